@@ -209,8 +209,41 @@ public sealed class Engine : IDisposable
         World.Broadcast(static t => t.HasQuit, static b => b.OnApplicationQuit());
     }
 
+    private readonly Dictionary<Type, object> _services = new();
+
+    /// <summary>
+    /// A per-engine service (stored settings, audio, ...), created on first use by <paramref name="create"/> and
+    /// disposed with the engine when it is disposable.
+    /// </summary>
+    public T Service<T>(Func<Engine, T> create) where T : class
+    {
+        lock (_services)
+        {
+            if (_services.TryGetValue(typeof(T), out var existing)) return (T)existing;
+            var made = create(this);
+            _services[typeof(T)] = made;
+            return made;
+        }
+    }
+
+    /// <summary>The service of type <typeparamref name="T"/> if one was created.</summary>
+    public T? TryGetService<T>() where T : class
+    {
+        lock (_services) return _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    }
+
     public void Dispose()
     {
+        lock (_services)
+        {
+            foreach (var s in _services.Values)
+                if (s is IDisposable d)
+                {
+                    try { d.Dispose(); }
+                    catch (Exception e) { Debug.LogException(e, "Disposing " + s.GetType().Name); }
+                }
+            _services.Clear();
+        }
         Physics.Dispose();
         if (ReferenceEquals(_current, this)) _current = null;
     }

@@ -1,0 +1,204 @@
+using System.Numerics;
+
+namespace Platform.Rendering;
+
+public enum DrawKind : byte
+{
+    Rect,
+    RectLines,
+    RoundedRect,
+    Circle,
+    CircleLines,
+    Ring,
+    Line,
+    Triangle,
+    Texture,
+    Text,
+    PushClip,
+    PopClip,
+}
+
+public enum TextAlign : byte
+{
+    Left,
+    Center,
+    Right,
+}
+
+/// <summary>
+/// One drawing command in screen pixels (origin top-left, y down). Fields are interpreted per <see cref="Kind"/>;
+/// see the Add* methods of <see cref="DrawList"/>.
+/// </summary>
+public struct DrawCommand
+{
+    public DrawKind Kind;
+    public Color Color;
+    public TextAlign Align;
+    public Vector2 A, B, C;
+    public float Width, Height, Radius, Thickness, Rotation;
+    public Texture2D? Texture;
+
+    /// <summary>Source rectangle in texture pixels (x, y, w, h); w = 0 means the whole texture.</summary>
+    public Vector4 Source;
+
+    public string? Text;
+}
+
+/// <summary>
+/// The frame's drawing, in submission order (later commands paint over earlier ones), in screen pixels. The list is
+/// reused from frame to frame, so steady frames allocate nothing.
+/// </summary>
+public sealed class DrawList
+{
+    private DrawCommand[] _items = new DrawCommand[1024];
+
+    public int Count { get; private set; }
+
+    public ReadOnlySpan<DrawCommand> Commands => _items.AsSpan(0, Count);
+
+    public ref readonly DrawCommand this[int index] => ref _items[index];
+
+    public Color ClearColor { get; set; } = new(24, 28, 38);
+
+    public void Clear() => Count = 0;
+
+    private ref DrawCommand Next(DrawKind kind, Color color)
+    {
+        if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        ref var c = ref _items[Count++];
+        c = default;
+        c.Kind = kind;
+        c.Color = color;
+        return ref c;
+    }
+
+    /// <summary>A filled rectangle with top-left <paramref name="position"/>, rotated by degrees about its centre.</summary>
+    public void AddRect(Vector2 position, Vector2 size, Color color, float rotation = 0)
+    {
+        ref var c = ref Next(DrawKind.Rect, color);
+        c.A = position;
+        c.Width = size.X;
+        c.Height = size.Y;
+        c.Rotation = rotation;
+    }
+
+    public void AddRectLines(Vector2 position, Vector2 size, float thickness, Color color)
+    {
+        ref var c = ref Next(DrawKind.RectLines, color);
+        c.A = position;
+        c.Width = size.X;
+        c.Height = size.Y;
+        c.Thickness = thickness;
+    }
+
+    /// <summary>A filled rectangle with rounded corners of <paramref name="radius"/> pixels.</summary>
+    public void AddRoundedRect(Vector2 position, Vector2 size, float radius, Color color)
+    {
+        ref var c = ref Next(DrawKind.RoundedRect, color);
+        c.A = position;
+        c.Width = size.X;
+        c.Height = size.Y;
+        c.Radius = radius;
+    }
+
+    public void AddCircle(Vector2 center, float radius, Color color)
+    {
+        ref var c = ref Next(DrawKind.Circle, color);
+        c.A = center;
+        c.Radius = radius;
+    }
+
+    public void AddCircleLines(Vector2 center, float radius, float thickness, Color color)
+    {
+        ref var c = ref Next(DrawKind.CircleLines, color);
+        c.A = center;
+        c.Radius = radius;
+        c.Thickness = thickness;
+    }
+
+    /// <summary>A ring (or arc of one) between two radii, from <paramref name="startDeg"/> to <paramref name="endDeg"/> clockwise from +x.</summary>
+    public void AddRing(Vector2 center, float innerRadius, float outerRadius, float startDeg, float endDeg, Color color)
+    {
+        ref var c = ref Next(DrawKind.Ring, color);
+        c.A = center;
+        c.Radius = outerRadius;
+        c.Thickness = innerRadius;
+        c.B = new Vector2(startDeg, endDeg);
+    }
+
+    public void AddLine(Vector2 from, Vector2 to, float thickness, Color color)
+    {
+        ref var c = ref Next(DrawKind.Line, color);
+        c.A = from;
+        c.B = to;
+        c.Thickness = thickness;
+    }
+
+    public void AddTriangle(Vector2 a, Vector2 b, Vector2 cc, Color color)
+    {
+        ref var c = ref Next(DrawKind.Triangle, color);
+        c.A = a;
+        c.B = b;
+        c.C = cc;
+    }
+
+    /// <summary>Draws (part of) a texture into the destination rectangle, tinted, rotated in degrees about its centre.</summary>
+    public void AddTexture(Texture2D texture, Vector2 position, Vector2 size, Color tint, float rotation = 0, Vector4 source = default)
+    {
+        ref var c = ref Next(DrawKind.Texture, tint);
+        c.Texture = texture;
+        c.A = position;
+        c.Width = size.X;
+        c.Height = size.Y;
+        c.Rotation = rotation;
+        c.Source = source;
+    }
+
+    /// <summary>One line of text whose top edge is at <paramref name="position"/>.Y; x is the left, centre or right edge per <paramref name="align"/>.</summary>
+    public void AddText(string text, Vector2 position, float fontSize, Color color, TextAlign align = TextAlign.Left)
+    {
+        ref var c = ref Next(DrawKind.Text, color);
+        c.Text = text;
+        c.A = position;
+        c.Height = fontSize;
+        c.Align = align;
+    }
+
+    /// <summary>Limits the following commands to a rectangle until the matching <see cref="PopClip"/>.</summary>
+    public void PushClip(Vector2 position, Vector2 size)
+    {
+        ref var c = ref Next(DrawKind.PushClip, default);
+        c.A = position;
+        c.Width = size.X;
+        c.Height = size.Y;
+    }
+
+    public void PopClip() => Next(DrawKind.PopClip, default);
+}
+
+/// <summary>Measures text in the font the window draws with; headless runs use an estimate of the same font.</summary>
+public interface ITextMeasurer
+{
+    /// <summary>Width in pixels of <paramref name="text"/> at <paramref name="fontSize"/>.</summary>
+    float MeasureWidth(string text, float fontSize);
+}
+
+/// <summary>Average-advance estimate, close to the shipped sans-serif font.</summary>
+public sealed class EstimatedTextMeasurer : ITextMeasurer
+{
+    public float MeasureWidth(string text, float fontSize) => text.Length * fontSize * 0.52f;
+}
+
+public static class TextMetrics
+{
+    private static ITextMeasurer _measurer = new EstimatedTextMeasurer();
+
+    /// <summary>The window backend installs its font's measurer when it opens.</summary>
+    public static ITextMeasurer Measurer
+    {
+        get => _measurer;
+        set => _measurer = value ?? new EstimatedTextMeasurer();
+    }
+
+    public static float MeasureWidth(string text, float fontSize) => _measurer.MeasureWidth(text, fontSize);
+}

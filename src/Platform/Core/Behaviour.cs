@@ -57,6 +57,11 @@ public abstract class Behaviour : Component
     protected internal virtual void OnTriggerExit2D(Physics.Collider2D other) { }
     protected internal virtual void OnCollisionEnter2D(Physics.Collision2D collision) { }
 
+    // Pointer callbacks for objects with a 2D collider: pressed on it, moved while held, released.
+    protected internal virtual void OnMouseDown() { }
+    protected internal virtual void OnMouseDrag() { }
+    protected internal virtual void OnMouseUp() { }
+
     /// <summary>Starts a routine owned by this behaviour. It runs at once up to its first yield.</summary>
     public Coroutine StartCoroutine(IEnumerator routine)
     {

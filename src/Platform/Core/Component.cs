@@ -33,7 +33,11 @@ public abstract class Component : EngineObject
 
     public T? GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
 
-    internal void Bind(GameObject owner) => _gameObject = owner;
+    internal void Bind(GameObject owner)
+    {
+        _gameObject = owner;
+        OwnerEngine = owner.OwnerEngine;
+    }
 
     /// <summary>Called by the engine when the component is destroyed (plain components override for clean-up).</summary>
     internal virtual void OnDestroyInternal() { }

@@ -100,6 +100,9 @@ public sealed class Engine : IDisposable
     public bool QuitRequested { get; private set; }
     public bool IsInFrame { get; private set; }
 
+    /// <summary>True once disposed; every object made in this engine then counts as destroyed.</summary>
+    public bool IsDisposed { get; private set; }
+
     /// <summary>Raised after the frame's Update pass; the ad client's main-thread executor drains here.</summary>
     public event Action? AfterUpdate;
 
@@ -245,6 +248,7 @@ public sealed class Engine : IDisposable
             _services.Clear();
         }
         Physics.Dispose();
+        IsDisposed = true;
         if (ReferenceEquals(_current, this)) _current = null;
     }
 }

@@ -16,8 +16,17 @@ public abstract class EngineObject
         set => _name = value ?? "";
     }
 
-    /// <summary>True once the engine has destroyed the object (not merely scheduled it).</summary>
-    public bool IsDestroyed { get; internal set; }
+    private bool _destroyed;
+
+    /// <summary>The engine the object was made in; an object outlives its engine only as a dead reference.</summary>
+    internal Engine? OwnerEngine { get; set; }
+
+    /// <summary>True once the engine has destroyed the object (not merely scheduled it), or the engine itself is gone.</summary>
+    public bool IsDestroyed
+    {
+        get => _destroyed || (OwnerEngine?.IsDisposed ?? false);
+        internal set => _destroyed = value;
+    }
 
     /// <summary>True while the object has not been destroyed.</summary>
     public bool IsAlive => !IsDestroyed;

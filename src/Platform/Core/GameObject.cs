@@ -16,7 +16,8 @@ public sealed class GameObject : EngineObject
     {
         this.name = name;
         transform = new Transform(this);
-        var world = Engine.Current.World;
+        OwnerEngine = Engine.Current;
+        var world = OwnerEngine.World;
         scene = world.SceneForNewObjects;
         scene.AddRoot(this);
         world.OnObjectCreated(this);

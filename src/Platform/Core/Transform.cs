@@ -23,6 +23,58 @@ public sealed class Transform
 
     public Vector3 localScale { get; set; } = Vector3.One;
 
+    /// <summary>
+    /// Euler angles in degrees. z is the in-plane rotation (<see cref="localRotation"/>); x and y tilt the object out of
+    /// the screen plane, which a 2D view sees as a squash of the local y (for x) or x (for y) axis by the angle's cosine
+    /// — a half turn about x or y mirrors the object, the usual way 2D walkers turn round.
+    /// </summary>
+    public Vector3 localEulerAngles
+    {
+        get => new(_tiltX, _tiltY, localRotation);
+        set
+        {
+            _tiltX = value.X;
+            _tiltY = value.Y;
+            localRotation = value.Z;
+        }
+    }
+
+    private float _tiltX, _tiltY;
+
+    /// <summary>World Euler angles: the tilts are the object's own, z is the world rotation.</summary>
+    public Vector3 eulerAngles
+    {
+        get => new(_tiltX, _tiltY, rotation);
+        set
+        {
+            _tiltX = value.X;
+            _tiltY = value.Y;
+            rotation = value.Z;
+        }
+    }
+
+    /// <summary>Local scale with the out-of-plane tilts folded in.</summary>
+    private Vector2 ProjectedLocalScale
+    {
+        get
+        {
+            var s = localScale;
+            var fx = _tiltY == 0 ? 1f : MathF.Cos(_tiltY * MathF.PI / 180f);
+            var fy = _tiltX == 0 ? 1f : MathF.Cos(_tiltX * MathF.PI / 180f);
+            return new Vector2(s.X * fx, s.Y * fy);
+        }
+    }
+
+    /// <summary>World scale in the screen plane, including mirroring by tilts (negative when mirrored).</summary>
+    public Vector2 planarScale
+    {
+        get
+        {
+            var own = ProjectedLocalScale;
+            return _parent is null ? own : _parent.planarScale * own;
+        }
+    }
+
     public Transform? parent => _parent;
 
     public Transform root
@@ -57,47 +109,54 @@ public sealed class Transform
         set => localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
     }
 
-    /// <summary>The object's local +x axis in world space.</summary>
+    /// <summary>The object's local +x axis in world space (reversed when the object is mirrored).</summary>
     public Vector3 right
     {
         get
         {
-            var r = rotation * MathF.PI / 180f;
-            return new Vector3(MathF.Cos(r), MathF.Sin(r), 0);
+            var p = TransformPoint(Vector3.UnitX) - position;
+            var d = new Vector2(p.X, p.Y);
+            return d.LengthSquared() < 1e-12f ? Vector3.UnitX : new Vector3(Vector2.Normalize(d), 0);
         }
     }
 
-    /// <summary>The object's local +y axis in world space.</summary>
+    /// <summary>The object's local +y axis in world space (reversed when the object is mirrored).</summary>
     public Vector3 up
     {
         get
         {
-            var r = rotation * MathF.PI / 180f;
-            return new Vector3(-MathF.Sin(r), MathF.Cos(r), 0);
+            var p = TransformPoint(Vector3.UnitY) - position;
+            var d = new Vector2(p.X, p.Y);
+            return d.LengthSquared() < 1e-12f ? Vector3.UnitY : new Vector3(Vector2.Normalize(d), 0);
         }
     }
 
+    // Each level maps a child's local point through its own scale (with mirroring), rotation and position, so
+    // parents that are mirrored or rotated carry their children correctly.
     public Vector3 TransformPoint(Vector3 local)
     {
-        var s = lossyScale;
-        var r = rotation * MathF.PI / 180f;
+        var s = ProjectedLocalScale;
+        var r = localRotation * MathF.PI / 180f;
         float cos = MathF.Cos(r), sin = MathF.Sin(r);
         var x = local.X * s.X;
         var y = local.Y * s.Y;
-        var p = position;
-        return new Vector3(p.X + x * cos - y * sin, p.Y + x * sin + y * cos, p.Z + local.Z * s.Z);
+        var lp = localPosition;
+        var inParent = new Vector3(lp.X + x * cos - y * sin, lp.Y + x * sin + y * cos, lp.Z + local.Z * localScale.Z);
+        return _parent is null ? inParent : _parent.TransformPoint(inParent);
     }
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        var s = lossyScale;
-        var r = -rotation * MathF.PI / 180f;
+        var inParent = _parent is null ? world : _parent.InverseTransformPoint(world);
+        var s = ProjectedLocalScale;
+        var r = -localRotation * MathF.PI / 180f;
         float cos = MathF.Cos(r), sin = MathF.Sin(r);
-        var p = position;
-        float dx = world.X - p.X, dy = world.Y - p.Y;
+        var lp = localPosition;
+        float dx = inParent.X - lp.X, dy = inParent.Y - lp.Y;
         var x = dx * cos - dy * sin;
         var y = dx * sin + dy * cos;
-        return new Vector3(s.X == 0 ? 0 : x / s.X, s.Y == 0 ? 0 : y / s.Y, s.Z == 0 ? 0 : (world.Z - p.Z) / s.Z);
+        var sz = localScale.Z;
+        return new Vector3(s.X == 0 ? 0 : x / s.X, s.Y == 0 ? 0 : y / s.Y, sz == 0 ? 0 : (inParent.Z - lp.Z) / sz);
     }
 
     public void Translate(Vector3 delta) => position += delta;

@@ -82,6 +82,7 @@ public sealed class DrawList
         c.Rotation = rotation;
     }
 
+    /// <summary>A rectangle outline whose band lies inside the rectangle.</summary>
     public void AddRectLines(Vector2 position, Vector2 size, float thickness, Color color)
     {
         ref var c = ref Next(DrawKind.RectLines, color);
@@ -91,14 +92,18 @@ public sealed class DrawList
         c.Thickness = thickness;
     }
 
-    /// <summary>A filled rectangle with rounded corners of <paramref name="radius"/> pixels.</summary>
-    public void AddRoundedRect(Vector2 position, Vector2 size, float radius, Color color)
+    /// <summary>
+    /// A filled rectangle with rounded corners of <paramref name="radius"/> pixels (at most half the shorter side),
+    /// rotated by degrees about its centre.
+    /// </summary>
+    public void AddRoundedRect(Vector2 position, Vector2 size, float radius, Color color, float rotation = 0)
     {
         ref var c = ref Next(DrawKind.RoundedRect, color);
         c.A = position;
         c.Width = size.X;
         c.Height = size.Y;
         c.Radius = radius;
+        c.Rotation = rotation;
     }
 
     public void AddCircle(Vector2 center, float radius, Color color)
@@ -108,6 +113,7 @@ public sealed class DrawList
         c.Radius = radius;
     }
 
+    /// <summary>A circle outline whose band lies inside <paramref name="radius"/>.</summary>
     public void AddCircleLines(Vector2 center, float radius, float thickness, Color color)
     {
         ref var c = ref Next(DrawKind.CircleLines, color);
@@ -134,6 +140,7 @@ public sealed class DrawList
         c.Thickness = thickness;
     }
 
+    /// <summary>A filled triangle; the corners may come in either winding.</summary>
     public void AddTriangle(Vector2 a, Vector2 b, Vector2 cc, Color color)
     {
         ref var c = ref Next(DrawKind.Triangle, color);
@@ -142,7 +149,10 @@ public sealed class DrawList
         c.C = cc;
     }
 
-    /// <summary>Draws (part of) a texture into the destination rectangle, tinted, rotated in degrees about its centre.</summary>
+    /// <summary>
+    /// Draws (part of) a texture into the destination rectangle, tinted, rotated in degrees about its centre. A negative
+    /// source width or height mirrors the picture on that axis.
+    /// </summary>
     public void AddTexture(Texture2D texture, Vector2 position, Vector2 size, Color tint, float rotation = 0, Vector4 source = default)
     {
         ref var c = ref Next(DrawKind.Texture, tint);

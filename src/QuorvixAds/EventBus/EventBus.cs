@@ -1,0 +1,111 @@
+namespace QuorvixAds.EventBus;
+
+/// <summary>
+/// Publish/subscribe by marked handler methods. Keeps three containers (immediate handlers, per-frame handlers,
+/// per-physics-step handlers) and runs one of them for an event on request; the frame event bus owns the queues and
+/// decides when the main-thread containers run.
+/// </summary>
+public sealed class EventBus
+{
+    private static EventBus? defaultInstance;
+
+    // Monitors are re-entrant: a handler may post or register on the same thread without blocking itself.
+    private readonly object lockMutex = new();
+    private readonly object lockMutexMain = new();
+    private readonly SubscriptionTable subDictionary = new();
+    private readonly SubscriptionTable subDictionaryMainUd = new();
+    private readonly SubscriptionTable subDictionaryMainFUd = new();
+
+    /// <summary>The process-wide bus, made on first request.</summary>
+    public static EventBus getInstance()
+    {
+        var bus = Volatile.Read(ref defaultInstance);
+        if (bus is not null) return bus;
+        Interlocked.CompareExchange(ref defaultInstance, new EventBus(), null);
+        return defaultInstance!;
+    }
+
+    /// <summary>Subscribes every marked public handler of the subscriber's class; registering again changes nothing.</summary>
+    public void register(object subscriber)
+    {
+        ArgumentNullException.ThrowIfNull(subscriber);
+        var handlers = HandlerCatalog.For(subscriber.GetType());
+
+        lock (lockMutex)
+        {
+            foreach (var h in handlers)
+                if (h.Immediate is { } marker)
+                    subDictionary.Add(new EventMethod(h.EventType, subscriber, h.Name, marker.CallbackPriority, h.Invoker));
+        }
+
+        lock (lockMutexMain)
+        {
+            foreach (var h in handlers)
+            {
+                if (h.Main is not { } marker) continue;
+                var record = new EventMethodMain(h.EventType, subscriber, h.Name, marker.CallbackPriority, marker.CallbackExecuteType, h.Invoker);
+                switch (record.executeType)
+                {
+                    case ExecuteType.FIXEDUPDATE: subDictionaryMainFUd.Add(record); break;
+                    case ExecuteType.UPDATE: subDictionaryMainUd.Add(record); break;
+                    // Any other value names no queue: the handler is never delivered.
+                }
+            }
+        }
+    }
+
+    /// <summary>Removes the subscriber's immediate handlers of that event type.</summary>
+    public void unregister(object subscriber, Type eventType)
+    {
+        ArgumentNullException.ThrowIfNull(subscriber);
+        ArgumentNullException.ThrowIfNull(eventType);
+        lock (lockMutex) subDictionary.Remove(subscriber, eventType);
+    }
+
+    /// <summary>Removes the subscriber's main-thread handlers of that event type, per-frame and per-physics-step.</summary>
+    public void unregisterMain(object subscriber, Type eventType)
+    {
+        ArgumentNullException.ThrowIfNull(subscriber);
+        ArgumentNullException.ThrowIfNull(eventType);
+        lock (lockMutexMain)
+        {
+            subDictionaryMainUd.Remove(subscriber, eventType);
+            subDictionaryMainFUd.Remove(subscriber, eventType);
+        }
+    }
+
+    /// <summary>Runs the immediate handlers now, on the calling thread.</summary>
+    public void post(object evt)
+    {
+        ArgumentNullException.ThrowIfNull(evt);
+        lock (lockMutex) subDictionary.Run(evt);
+    }
+
+    /// <summary>Runs the per-frame handlers now (called by the frame drain).</summary>
+    public void postMainUd(object evt)
+    {
+        ArgumentNullException.ThrowIfNull(evt);
+        lock (lockMutexMain) subDictionaryMainUd.Run(evt);
+    }
+
+    /// <summary>Runs the per-physics-step handlers now (called by the physics-step drain).</summary>
+    public void postMainFUd(object evt)
+    {
+        ArgumentNullException.ThrowIfNull(evt);
+        lock (lockMutexMain) subDictionaryMainFUd.Run(evt);
+    }
+
+    /// <summary>The live records for a type in delivery order: immediate, per-frame, per-physics-step.</summary>
+    internal (List<EventMethod> Immediate, List<EventMethod> Update, List<EventMethod> Fixed) Records(Type eventType)
+    {
+        // One lock at a time: never hold both, so this cannot deadlock against a handler that posts.
+        List<EventMethod> immediate, update, fixedStep;
+        lock (lockMutex) immediate = subDictionary.Snapshot(eventType);
+        lock (lockMutexMain)
+        {
+            update = subDictionaryMainUd.Snapshot(eventType);
+            fixedStep = subDictionaryMainFUd.Snapshot(eventType);
+        }
+        return (immediate, update, fixedStep);
+    }
+}

@@ -1,0 +1,37 @@
+using Platform.Core;
+
+namespace QuorvixAds.EventBus;
+
+/// <summary>One subscribed handler: which event type it takes, whose it is, its name and its priority slot.</summary>
+public class EventMethod
+{
+    public readonly Type eventType;
+    public readonly object subscriber;
+    public readonly string eventMethodName;
+    public readonly int executePriority;
+
+    /// <summary>Open call of the handler, built once per method when the subscriber's class is first registered.</summary>
+    internal readonly Action<object, object> Invoker;
+
+    /// <summary>Order of registration; a run skips records added after it began.</summary>
+    internal long Sequence;
+
+    /// <summary>Set when the record leaves its table, so a run that already holds it skips it.</summary>
+    internal bool Removed;
+
+    internal EventMethod(Type eventType, object subscriber, string eventMethodName, int executePriority, Action<object, object> invoker)
+    {
+        this.eventType = eventType;
+        this.subscriber = subscriber;
+        this.eventMethodName = eventMethodName;
+        this.executePriority = EventPriority.Clamp(executePriority);
+        Invoker = invoker;
+    }
+
+    /// <summary>A destroyed scene component counts as an empty subscriber reference, as it would to a game script.</summary>
+    internal bool SubscriberGone => subscriber is EngineObject engineObject && engineObject.IsDestroyed;
+
+    internal bool SameHandler(EventMethod other) =>
+        ReferenceEquals(subscriber, other.subscriber) && eventType == other.eventType &&
+        string.Equals(eventMethodName, other.eventMethodName, StringComparison.Ordinal);
+}

@@ -1,0 +1,195 @@
+using Platform.Core;
+using QuorvixAds.Utils;
+
+namespace QuorvixAds.EventBus;
+
+/// <summary>
+/// Puts the publish/subscribe bus onto the frame loop and serves as the layer's timer. A post runs the immediate
+/// handlers at once and queues the event twice: the per-frame drain hands one queued event per frame to the
+/// <see cref="ExecuteType.UPDATE"/> handlers, the physics-step drain one per step to the
+/// <see cref="ExecuteType.FIXEDUPDATE"/> handlers. Delayed posts count the engine's real seconds, so they go on while
+/// the time scale is 0 (when no physics steps run).
+/// </summary>
+public sealed class FrameEventBus : DelayBehaviour
+{
+    /// <summary>Most asynchronous posts that run at once; the rest wait their turn without holding a thread.</summary>
+    public const int MaxAsyncWorkers = 5;
+
+    private static readonly EventBus eventBus = EventBus.getInstance();
+    private static readonly Queue<object> updateQueue = new();
+    private static readonly Queue<object> fixedQueue = new();
+    private static readonly object lockQueue = new();
+    private static readonly SemaphoreSlim asyncWorkers = new(MaxAsyncWorkers, MaxAsyncWorkers);
+    private static int activeAsyncPosts;
+    private static volatile bool isQuit;
+    private static FrameEventBus? instance;
+
+    // The state is one set per process; a process runs one engine, but test hosts run several in turn, and a new
+    // engine must not inherit the queues, the shutdown flag or the component of the one before.
+    private static Engine? stateEngine;
+
+    /// <summary>The bus component, created (persistent, on an object named "FrameEventBus") on first read; null once shut down.</summary>
+    public static FrameEventBus? Instance
+    {
+        get
+        {
+            SyncEngine();
+            if (isQuit) return null;
+            if (instance is null || instance.IsDestroyed)
+            {
+                var holder = new GameObject(nameof(FrameEventBus));
+                instance = holder.AddComponent<FrameEventBus>();
+                DontDestroyOnLoad(holder);
+            }
+            return instance;
+        }
+    }
+
+    /// <summary>Makes sure the bus component exists.</summary>
+    public static void initBus() => _ = Instance;
+
+    public static void Register(object subscriber) => eventBus.register(subscriber);
+
+    /// <summary>Removes the subscriber's immediate handlers for the type.</summary>
+    public static void Unregister(object subscriber, Type eventType) => eventBus.unregister(subscriber, eventType);
+
+    /// <summary>Removes the subscriber's per-frame and per-physics-step handlers for the type.</summary>
+    public static void UnregisterMainThread(object subscriber, Type eventType) => eventBus.unregisterMain(subscriber, eventType);
+
+    public static void UnregisterAll(object subscriber, Type eventType)
+    {
+        Unregister(subscriber, eventType);
+        UnregisterMainThread(subscriber, eventType);
+    }
+
+    /// <summary>
+    /// Runs the immediate handlers on this thread, then queues the event for both main-thread drains. Any thread may
+    /// post. After shutdown the post is dropped. An immediate handler's error reaches the caller and the event is not
+    /// queued.
+    /// </summary>
+    public static void PostEvent(object eventIns)
+    {
+        ArgumentNullException.ThrowIfNull(eventIns);
+        SyncEngine();
+        if (isQuit) return;
+        eventBus.post(eventIns);
+        lock (lockQueue)
+        {
+            if (isQuit) return;
+            updateQueue.Enqueue(eventIns);
+            fixedQueue.Enqueue(eventIns);
+        }
+    }
+
+    /// <summary>Hands <see cref="PostEvent"/> to the thread pool and returns at once; at most five run together.</summary>
+    public static void PostEventAsync(object eventIns)
+    {
+        ArgumentNullException.ThrowIfNull(eventIns);
+        if (isQuit) return;
+        _ = Task.Run(async () =>
+        {
+            await asyncWorkers.WaitAsync().ConfigureAwait(false);
+            Interlocked.Increment(ref activeAsyncPosts);
+            try { PostEvent(eventIns); }
+            catch (Exception e) { Debug.LogException(e, "FrameEventBus.PostEventAsync"); }
+            finally
+            {
+                Interlocked.Decrement(ref activeAsyncPosts);
+                asyncWorkers.Release();
+            }
+        });
+    }
+
+    /// <summary>
+    /// Posts the event on the first frame at which <paramref name="delaySecond"/> whole seconds of real time have passed
+    /// (a delay of 0 or less: at the first check). Main thread only; lost if the bus is disabled or destroyed first.
+    /// </summary>
+    public static void PostEventDelay(object eventIns, int delaySecond)
+    {
+        ArgumentNullException.ThrowIfNull(eventIns);
+        var bus = Instance;
+        if (bus is null) return;
+        var end = Time.realtimeSinceStartupAsDouble + delaySecond;
+        bus.DelayDo(new WaitWhile(() => Time.realtimeSinceStartupAsDouble < end), () => PostEvent(eventIns));
+    }
+
+    protected override void Awake()
+    {
+        SyncEngine();
+        if (instance is null || instance.IsDestroyed)
+        {
+            instance = this;
+            isQuit = false;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (TakeNext(updateQueue) is { } evt) eventBus.postMainUd(evt);
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (TakeNext(fixedQueue) is { } evt) eventBus.postMainFUd(evt);
+    }
+
+    protected override void OnDisable()
+    {
+        if (!ReferenceEquals(instance, this)) return;
+        isQuit = true;
+        // Delayed posts belong to the component and die with it.
+        StopAllCoroutines();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) isQuit = true;
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        if (ReferenceEquals(instance, this)) isQuit = true;
+    }
+
+    /// <summary>Asynchronous posts running on pool threads right now.</summary>
+    internal static int ActiveAsyncPosts => Volatile.Read(ref activeAsyncPosts);
+
+    /// <summary>Events waiting for the per-frame and the physics-step drain.</summary>
+    internal static (int Update, int Fixed) QueuedCounts
+    {
+        get
+        {
+            SyncEngine();
+            lock (lockQueue) return (updateQueue.Count, fixedQueue.Count);
+        }
+    }
+
+    // Only the one bus drains, and only until shutdown; the lock is held just while taking the event, so a handler
+    // may post again.
+    private object? TakeNext(Queue<object> queue)
+    {
+        if (!ReferenceEquals(instance, this) || isQuit) return null;
+        lock (lockQueue) return queue.TryDequeue(out var evt) ? evt : null;
+    }
+
+    private static void SyncEngine()
+    {
+        var engine = CurrentEngine();
+        if (ReferenceEquals(engine, Volatile.Read(ref stateEngine))) return;
+        lock (lockQueue)
+        {
+            if (ReferenceEquals(engine, stateEngine)) return;
+            updateQueue.Clear();
+            fixedQueue.Clear();
+            instance = null;
+            isQuit = false;
+            Volatile.Write(ref stateEngine, engine);
+        }
+    }
+
+    private static Engine? CurrentEngine()
+    {
+        try { return Engine.HasCurrent ? Engine.Current : null; }
+        catch (InvalidOperationException) { return null; } // disposed between the two reads
+    }
+}

@@ -195,7 +195,12 @@ public sealed class Engine : IDisposable
         if (IsPaused == paused) return;
         IsPaused = paused;
         World.Broadcast(static t => t.HasPause, b => b.OnApplicationPause(paused));
+        PauseChanged?.Invoke(paused);
     }
+
+    /// <summary>Raised after behaviours have heard of a pause (true) or resume (false); services that track the app's
+    /// foreground periods listen here.</summary>
+    public event Action<bool>? PauseChanged;
 
     public void SetFocused(bool focused)
     {

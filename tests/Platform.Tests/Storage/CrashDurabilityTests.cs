@@ -1,0 +1,90 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+using Platform.Storage;
+
+namespace Platform.Tests.Storage;
+
+public sealed class CrashDurabilityTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "ropeway-tests", Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); }
+        catch (IOException) { }
+    }
+
+    [Fact]
+    public void Every_value_saved_before_a_kill_9_is_there_afterwards()
+    {
+        var probe = Path.Combine(AppContext.BaseDirectory, "Platform.StorageProbe.dll");
+        Assert.True(File.Exists(probe), "the probe is built beside the tests: " + probe);
+
+        var start = new ProcessStartInfo(DotnetHost())
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        start.ArgumentList.Add(probe);
+        start.ArgumentList.Add(_dir);
+
+        var saved = new List<int>();
+        var errors = new List<string>();
+        using var child = new Process { StartInfo = start };
+        child.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is { } line && line.StartsWith("saved ", StringComparison.Ordinal))
+                lock (saved) saved.Add(int.Parse(line[6..], CultureInfo.InvariantCulture));
+        };
+        child.ErrorDataReceived += (_, e) => { if (e.Data is { } line) lock (errors) errors.Add(line); };
+        child.Start();
+        child.BeginOutputReadLine();
+        child.BeginErrorReadLine();
+
+        // Let it save a good number of rounds, then kill it in the middle of its loop.
+        var clock = Stopwatch.StartNew();
+        while (Count(saved) < 60 && !child.HasExited && clock.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(5);
+        Assert.False(child.HasExited, "the probe ended on its own: " + string.Join("\n", errors));
+        child.Kill(); // SIGKILL on Unix: no handlers, no flush
+        Assert.True(child.WaitForExit(30_000));
+        child.WaitForExit(); // drains the output pipes
+        if (!OperatingSystem.IsWindows()) Assert.Equal(128 + 9, child.ExitCode);
+
+        int[] confirmed;
+        lock (saved) confirmed = saved.ToArray();
+        Assert.True(confirmed.Length >= 60);
+        Assert.Equal(Enumerable.Range(0, confirmed.Length), confirmed);
+
+        using var store = SettingsStore.Open(Path.Combine(_dir, SettingsStore.FileName));
+        Assert.Null(store.MovedAsidePath);
+        foreach (var i in confirmed)
+        {
+            Assert.Equal(i, store.GetInt("int" + i, -1));
+            Assert.Equal(i + 0.25f, store.GetFloat("float" + i, -1));
+            Assert.Equal("round " + i.ToString(CultureInfo.InvariantCulture) + " ✓ ' ; --", store.GetString("text" + i));
+        }
+        // The round in flight when the kill came is either wholly there or wholly absent.
+        var last = store.GetInt("last", -1);
+        Assert.InRange(last, confirmed[^1], confirmed[^1] + 1);
+        Assert.Equal(store.HasKey("int" + last), store.HasKey("text" + last));
+    }
+
+    private static int Count(List<int> list)
+    {
+        lock (list) return list.Count;
+    }
+
+    private static string DotnetHost()
+    {
+        var fromSdk = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (!string.IsNullOrEmpty(fromSdk) && File.Exists(fromSdk)) return fromSdk;
+        var self = Environment.ProcessPath;
+        if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
+        // The runtime lives in <root>/shared/Microsoft.NETCore.App/<version>/; the host sits in <root>.
+        var root = Path.GetFullPath(Path.Combine(RuntimeEnvironment.GetRuntimeDirectory(), "..", "..", ".."));
+        var host = Path.Combine(root, OperatingSystem.IsWindows() ? "dotnet.exe" : "dotnet");
+        return File.Exists(host) ? host : "dotnet";
+    }
+}

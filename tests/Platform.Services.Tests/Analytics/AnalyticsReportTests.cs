@@ -1,0 +1,131 @@
+using Platform.Services.Analytics;
+using Platform.Services.CrashReports;
+
+namespace Platform.Services.Tests.Analytics;
+
+public sealed class AnalyticsReportTests : IDisposable
+{
+    private readonly ServiceWorld _world = new();
+
+    public void Dispose() => _world.Dispose();
+
+    private void RecordSmallSession()
+    {
+        var client = AnalyticsClient.Default;
+        client.LogEvent("gameopen", "action", "");
+        client.LogEvent("ADSDK_广告位_FULL", "调用显示", "主_游戏成功");
+        client.LogEvent("ADSDK_广告位_FULL", "调用显示", "主_游戏成功");
+        client.LogEvent("ADSDK_广告位_FULL", "广告准备好", "主_游戏成功");
+        client.LogEvent("ADSDK_ROAS_ALL", new AnalyticsParameter(AnalyticsClient.ParameterValue, 0.0125),
+            new AnalyticsParameter(AnalyticsClient.ParameterCurrency, "USD"));
+        client.LogEvent("bad-name");
+        _world.StopEngine();
+    }
+
+    private (int Code, string[] Lines) Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var code = AnalyticsReport.Run(args, output);
+        return (code, output.ToString().Split(Environment.NewLine));
+    }
+
+    /// <summary>The lines of the table that follows <paramref name="title"/>: header, rule, rows up to the blank line.</summary>
+    private static string[] Table(string[] lines, string title)
+    {
+        var at = Array.IndexOf(lines, title);
+        Assert.True(at >= 0, "no table titled " + title);
+        return lines.Skip(at + 1).TakeWhile(l => l.Length > 0).ToArray();
+    }
+
+    [Fact]
+    public void Prints_aligned_tables_of_the_last_events_and_the_counts()
+    {
+        RecordSmallSession();
+        var (code, lines) = Run("--data-dir", _world.DataPath);
+        Assert.Equal(0, code);
+        Assert.Contains("Sessions: 1  Events: 5", lines);
+
+        var last = Table(lines, "Last 5 event(s)");
+        Assert.Matches(@"^#\s+Time\s+Event\s+Parameters$", last[0]);
+        Assert.Matches(@"^-+  -+  -+  -+$", last[1]);
+        Assert.Equal(7, last.Length);
+        Assert.Contains("调用显示=\"主_游戏成功\"", last[3]);
+        Assert.Contains("value=0.0125, currency=\"USD\"", last[6]);
+
+        var byName = Table(lines, "Events by name");
+        Assert.Matches(@"^Event\s+Count$", byName[0]);
+        Assert.Matches(@"^ADSDK_广告位_FULL\s+3$", byName[2]);
+        Assert.Equal(5, byName.Length);
+        // Right-aligned counts end in the same terminal column, the wide characters counted twice.
+        Assert.Single(byName.Select(TextTable.Width).Distinct());
+
+        var byValue = Table(lines, "Events by parameter value");
+        Assert.Matches(@"^Event\s+Parameter\s+Type\s+Value\s+Count$", byValue[0]);
+        Assert.Matches(@"^ADSDK_广告位_FULL\s+调用显示\s+text\s+主_游戏成功\s+2$", byValue[2]);
+        Assert.Single(byValue.Select(TextTable.Width).Distinct());
+
+        var dropped = Table(lines, "Dropped by the service");
+        Assert.Matches(@"^event\s+bad-name\s+bad-name\s+name contains '-'\s+1$", dropped[2]);
+    }
+
+    [Fact]
+    public void Event_filter_and_last_limit_narrow_the_report()
+    {
+        RecordSmallSession();
+        var (code, lines) = Run("--data-dir", _world.DataPath, "--event", "ADSDK_广告位_FULL", "--last", "2");
+        Assert.Equal(0, code);
+        Assert.Contains("Sessions: 1  Events: 3 named \"ADSDK_广告位_FULL\"", lines);
+        var last = Table(lines, "Last 2 event(s)");
+        Assert.Equal(4, last.Length);
+        Assert.All(last.Skip(2), l => Assert.Contains("ADSDK_广告位_FULL", l));
+        Assert.Equal(3, Table(lines, "Events by name").Length);
+        Assert.DoesNotContain("Dropped by the service", lines);
+    }
+
+    [Fact]
+    public void Crashes_lists_the_recorded_reports_with_their_stacks()
+    {
+        try { throw new InvalidOperationException("probe failed\nsecond line"); }
+        catch (InvalidOperationException e) { CrashReporter.Default.LogException(e); }
+        _world.StopEngine();
+
+        var (code, lines) = Run("--crashes", "--data-dir", _world.DataPath);
+        Assert.Equal(0, code);
+        var table = Table(lines, "Last 1 crash report(s)");
+        Assert.Matches(@"^#\s+Time\s+Type\s+Message$", table[0]);
+        Assert.Matches(@"^1  \S+  System.InvalidOperationException  probe failed$", table[2]);
+        Assert.Contains(lines, l => l.Contains(nameof(Crashes_lists_the_recorded_reports_with_their_stacks)));
+    }
+
+    [Fact]
+    public void A_folder_without_stores_says_so()
+    {
+        var (code, lines) = Run("--data-dir", _world.DataPath);
+        Assert.Equal(0, code);
+        Assert.Contains("No analytics recorded yet.", lines);
+        Assert.False(File.Exists(Path.Combine(_world.DataPath, AnalyticsClient.FileName)));
+        Assert.Contains("No crash reports recorded.", Run("--data-dir", _world.DataPath, "--crashes").Lines);
+    }
+
+    [Theory]
+    [InlineData("--last", "0")]
+    [InlineData("--last", "many")]
+    [InlineData("--data-dir")]
+    [InlineData("--frobnicate")]
+    public void A_bad_command_line_prints_the_usage_and_fails(params string[] args)
+    {
+        var (code, lines) = Run(args);
+        Assert.Equal(2, code);
+        Assert.StartsWith("error: ", lines[0]);
+        Assert.Equal(AnalyticsReport.Usage, lines[1]);
+    }
+
+    [Fact]
+    public void An_unreadable_store_is_an_error_not_a_crash()
+    {
+        File.WriteAllText(Path.Combine(_world.DataPath, AnalyticsClient.FileName), "this is not a database, just text that is long enough");
+        var (code, lines) = Run("--data-dir", _world.DataPath);
+        Assert.Equal(1, code);
+        Assert.Contains(lines, l => l.StartsWith("error: the store could not be read", StringComparison.Ordinal));
+    }
+}

@@ -28,9 +28,12 @@ public sealed class SettingsStore : IDisposable
     private SqliteConnection? _db;
     private bool _disposed;
 
-    private SettingsStore(string path)
+    private readonly int _busySeconds;
+
+    private SettingsStore(string path, int busySeconds)
     {
         FilePath = Path.GetFullPath(path);
+        _busySeconds = busySeconds;
         AppDomain.CurrentDomain.ProcessExit += OnProcessExit;
     }
 
@@ -53,9 +56,12 @@ public sealed class SettingsStore : IDisposable
     }
 
     /// <summary>Opens (or creates) the store at <paramref name="path"/>.</summary>
-    public static SettingsStore Open(string path)
+    public static SettingsStore Open(string path) => Open(path, busySeconds: 5);
+
+    /// <param name="busySeconds">How long to wait for another process holding the file before giving up.</param>
+    internal static SettingsStore Open(string path, int busySeconds)
     {
-        var store = new SettingsStore(path);
+        var store = new SettingsStore(path, Math.Max(1, busySeconds));
         store.OpenFile();
         return store;
     }
@@ -271,7 +277,7 @@ public sealed class SettingsStore : IDisposable
             Mode = SqliteOpenMode.ReadWriteCreate,
             // No pooling: closing must really release the file, so a damaged one can be moved aside.
             Pooling = false,
-            DefaultTimeout = 5,
+            DefaultTimeout = _busySeconds,
         }.ToString();
         var db = new SqliteConnection(cs);
         try

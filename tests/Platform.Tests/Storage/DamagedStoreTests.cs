@@ -94,6 +94,35 @@ public sealed class DamagedStoreTests : IDisposable
         Assert.Contains(_log.Lines, l => l.Level == LogLevel.Warning && l.Line.Contains("3 unreadable", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_file_held_by_another_process_is_left_alone_and_this_run_keeps_values_in_memory()
+    {
+        using (var store = SettingsStore.Open(DbPath))
+        {
+            store.SetInt("levelno", 12);
+            store.Save();
+        }
+        using (var holder = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
+        {
+            holder.Open();
+            using var lockIt = holder.CreateCommand();
+            lockIt.CommandText = "PRAGMA locking_mode = EXCLUSIVE; BEGIN EXCLUSIVE;";
+            lockIt.ExecuteNonQuery();
+
+            using var blocked = SettingsStore.Open(DbPath, busySeconds: 1);
+            Assert.False(blocked.IsPersistent);
+            Assert.Null(blocked.MovedAsidePath);
+            Assert.Contains(_log.Lines, l => l.Level == LogLevel.Error && l.Line.Contains("could not be opened", StringComparison.Ordinal));
+            blocked.SetInt("levelno", 1);
+            Assert.Equal(1, blocked.GetInt("levelno"));
+            Assert.False(blocked.Save());
+        }
+
+        Assert.Empty(Directory.GetFiles(_dir, "settings.db.corrupt-*"));
+        using var reopened = SettingsStore.Open(DbPath);
+        Assert.Equal(12, reopened.GetInt("levelno"));
+    }
+
     private void MakeDamaged(string damage)
     {
         switch (damage)

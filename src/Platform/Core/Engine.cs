@@ -116,7 +116,8 @@ public sealed class Engine : IDisposable
     /// Runs one frame, always in this order:
     /// <list type="number">
     /// <item>the clock starts the frame (real delta, scaled by <see cref="Time.timeScale"/>, credited to the fixed-step account);</item>
-    /// <item>the backend drains window and input events (pointer, back key, pause/resume);</item>
+    /// <item>the backend drains window and input events (pointer, back key, pause/resume); the input is applied and
+    /// the pointer handed to the UI, then to scene objects (OnMouseDown/Drag/Up); <see cref="BeforeFixedSteps"/>;</item>
     /// <item>as many fixed steps of <see cref="Time.fixedDeltaTime"/> as the scaled time owes (none while the time
     /// scale is 0): pending Starts, FixedUpdate, the physics step, contact callbacks, routines waiting for the fixed step;</item>
     /// <item>pending Starts, then Update;</item>
@@ -140,6 +141,7 @@ public sealed class Engine : IDisposable
             if (Backend?.CloseRequested == true) QuitRequested = true;
 
             World.BeginPhase();
+            Input.EndPoll(this); // polled input applied; pointer handed to the UI, then to scene objects
             BeforeFixedSteps?.Invoke();
             World.EndPhase();
 

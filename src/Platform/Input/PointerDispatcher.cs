@@ -1,0 +1,70 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Physics;
+using Platform.Rendering;
+using Platform.UI;
+
+namespace Platform.Input;
+
+/// <summary>
+/// Hands the primary pointer to the UI first and, when the UI does not take a press, to the scene object under it:
+/// the Behaviours of the object whose 2D collider is hit get OnMouseDown, then OnMouseDrag every later frame while
+/// the button is held (wherever the pointer goes), then OnMouseUp on release.
+/// </summary>
+internal sealed class PointerDispatcher
+{
+    // Every layer but the ignore-ray-cast one: rope pieces sit there so they never hide the handle they hang from.
+    private const int PickMask = Physics2D.AllLayers & ~Physics2D.IgnoreRaycastLayer;
+
+    private GameObject? _target;
+    private readonly List<Behaviour> _scratch = new();
+
+    public GameObject? Target => _target;
+
+    public void Run(Engine engine, InputState input)
+    {
+        var ui = engine.TryGetService<EventSystem>();
+        var uiHasPress = ui is not null && ui.Process(input);
+
+        if (input.GetMouseButtonDown(0))
+        {
+            _target = uiHasPress ? null : Pick(engine, input.mousePosition);
+            if (_target is not null) Send(_target, static b => b.OnMouseDown());
+            return;
+        }
+        if (_target is null) return;
+        if (_target.IsDestroyed)
+        {
+            _target = null;
+            return;
+        }
+        if (input.GetMouseButton(0))
+        {
+            Send(_target, static b => b.OnMouseDrag());
+            return;
+        }
+        var target = _target;
+        _target = null;
+        if (input.GetMouseButtonUp(0)) Send(target, static b => b.OnMouseUp());
+    }
+
+    private static GameObject? Pick(Engine engine, Vector2 screenPx)
+    {
+        var camera = Camera2D.main ?? engine.Rendering.Camera;
+        return Physics2D.OverlapPoint(camera.ScreenToWorld(screenPx), PickMask)?.gameObject;
+    }
+
+    private void Send(GameObject target, Action<Behaviour> call)
+    {
+        if (!target.activeInHierarchy) return;
+        _scratch.Clear();
+        target.GetComponents(_scratch);
+        foreach (var b in _scratch)
+        {
+            if (b.IsDestroyed || !b.isActiveAndEnabled) continue;
+            try { call(b); }
+            catch (Exception e) { Debug.LogException(e, $"{b.GetType().Name} pointer callback on '{b.name}'"); }
+        }
+        _scratch.Clear();
+    }
+}

@@ -41,9 +41,16 @@ public static class PackageManager
     {
         if (string.IsNullOrWhiteSpace(packageName)) return false;
         var wanted = packageName.Trim();
-        var path = InstalledAppsPath;
-        if (!File.Exists(path)) return false;
-        foreach (var line in File.ReadLines(path))
+        IEnumerable<string> lines;
+        try
+        {
+            lines = File.ReadLines(InstalledAppsPath);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return false;
+        }
+        foreach (var line in lines)
             if (string.Equals(line.Trim(), wanted, StringComparison.Ordinal)) return true;
         return false;
     }

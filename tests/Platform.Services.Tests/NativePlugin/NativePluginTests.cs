@@ -1,3 +1,4 @@
+using Platform.Device;
 using Platform.Services.NativePlugin;
 
 namespace Platform.Services.Tests.NativePlugin;
@@ -131,6 +132,17 @@ public sealed class NativePluginTests : IDisposable
 
         Assert.True(_world.Engine.QuitRequested);
         Assert.Equal(new[] { 0 }, codes);
+    }
+
+    [Theory]
+    [InlineData(NetworkReachability.ReachableViaLocalAreaNetwork, true)]
+    [InlineData(NetworkReachability.ReachableViaCarrierDataNetwork, true)]
+    [InlineData(NetworkReachability.NotReachable, false)]
+    public void The_network_state_is_what_the_operating_system_reports(NetworkReachability reachability, bool available)
+    {
+        DeviceInfo.internetReachabilityOverride = reachability;
+        try { Assert.Equal(available, AndroidUtil.isNetworkAvailable()); }
+        finally { DeviceInfo.internetReachabilityOverride = null; }
     }
 
     [Fact]

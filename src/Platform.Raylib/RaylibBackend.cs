@@ -1,0 +1,202 @@
+using Platform.Core;
+using Platform.Rendering;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Platform.Raylib;
+
+/// <summary>
+/// The desktop window: opens it, feeds pointer, keys, focus and minimise state to the engine each frame, and draws
+/// the engine's draw list. One per process; create it on the main thread before the engine, dispose it last.
+/// </summary>
+public sealed class RaylibBackend : IPlatformBackend, IDisposable
+{
+    private readonly RaylibWindowOptions _options;
+    private readonly RaylibTextureCache _textures;
+    private readonly RaylibFonts _fonts;
+    private readonly RaylibPainter _painter;
+    private readonly List<IDisposable> _owned = new();
+    private Engine? _lastPresented;
+    private bool _closeRequested;
+    private bool _seenFocus;
+    private bool _reportedFocused = true;
+    private bool _reportedPaused;
+    private bool _disposed;
+    private int _width, _height;
+
+    private static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
+    private readonly bool[] _buttonDown = new bool[3];
+    private readonly bool[] _keyDown = new bool[KeyMap.Keys.Length];
+    private System.Numerics.Vector2 _lastPointer;
+    private bool _fedOnce;
+
+    /// <summary>Opens the window. Throws <see cref="InvalidOperationException"/> when no display can be reached.</summary>
+    public RaylibBackend(RaylibWindowOptions? options = null)
+    {
+        _options = options ?? new RaylibWindowOptions();
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException(
+                "Cannot open a window: no display (DISPLAY is not set). Run under a desktop session or 'xvfb-run -a', or use --headless.");
+
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (!Open(_options.Msaa) && !(_options.Msaa && Open(msaa: false)))
+            throw new InvalidOperationException(
+                $"Cannot open a window on display '{Environment.GetEnvironmentVariable("DISPLAY")}': the graphics system refused (is OpenGL available?).");
+
+        // Escape is the game's back key, not a way out of the program.
+        RL.SetExitKey(KeyboardKey.Null);
+        if (_options.Resizable) RL.SetWindowMinSize(180, 320);
+        RL.SetTargetFPS(Math.Max(0, _options.TargetFps));
+        RefreshSize();
+
+        _fonts = RaylibFonts.Load(_options.FontPath ?? RaylibWindowOptions.DefaultFontPath);
+        _textures = new RaylibTextureCache(_options.TextureIdleFrames);
+        _painter = new RaylibPainter(_textures, _fonts);
+        TextMetrics.Measurer = _fonts;
+    }
+
+    private bool Open(bool msaa)
+    {
+        var flags = (ConfigFlags)0;
+        if (_options.Resizable) flags |= ConfigFlags.ResizableWindow;
+        if (_options.VSync) flags |= ConfigFlags.VSyncHint;
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(_options.Width, _options.Height, _options.Title);
+        return RL.IsWindowReady();
+    }
+
+    public int ScreenWidth => _width;
+
+    public int ScreenHeight => _height;
+
+    public bool CloseRequested => _closeRequested;
+
+    /// <summary>True when text is drawn with the shipped font (false: the built-in fallback).</summary>
+    public bool HasShippedFont => !_fonts.IsFallback;
+
+    /// <summary>GPU textures currently held.</summary>
+    public int UploadedTextureCount => _textures.Count;
+
+    /// <summary>
+    /// Hands a window-lifetime resource (the audio device, for one) to the backend, which disposes it, last given
+    /// first, before the window closes.
+    /// </summary>
+    public T Own<T>(T resource) where T : IDisposable
+    {
+        ArgumentNullException.ThrowIfNull(resource);
+        _owned.Add(resource);
+        return resource;
+    }
+
+    public void PollEvents(Engine engine)
+    {
+        if (RL.WindowShouldClose()) _closeRequested = true;
+        RefreshSize();
+
+        // raylib refreshed its input state at the end of the last presented frame.
+        var focused = (bool)RL.IsWindowFocused();
+        var minimized = (bool)RL.IsWindowMinimized();
+        // A window manager may hand focus over a few frames after start-up; that is not a return to the app.
+        if (focused) _seenFocus = true;
+        var reportFocused = focused || !_seenFocus;
+        var paused = minimized || !reportFocused;
+        // Reported on change only (the engine's broadcasts allocate even when nothing changes).
+        if (reportFocused != _reportedFocused)
+        {
+            _reportedFocused = reportFocused;
+            engine.SetFocused(reportFocused);
+        }
+        if (paused != _reportedPaused)
+        {
+            _reportedPaused = paused;
+            engine.SetPaused(paused);
+        }
+
+        // Only changes are fed: the input state holds levels between frames.
+        var input = engine.Input;
+        var pointer = RL.GetMousePosition();
+        for (var b = 0; b < Buttons.Length; b++)
+        {
+            var down = (bool)RL.IsMouseButtonDown(Buttons[b]);
+            if (down == _buttonDown[b] && (b != 0 || pointer == _lastPointer) && _fedOnce) continue;
+            _buttonDown[b] = down;
+            input.FeedPointer(pointer, down, b);
+        }
+        _lastPointer = pointer;
+        var keys = KeyMap.Keys;
+        for (var i = 0; i < keys.Length; i++)
+        {
+            var down = (bool)RL.IsKeyDown(keys[i].Key);
+            if (down == _keyDown[i]) continue;
+            _keyDown[i] = down;
+            input.FeedKey(keys[i].Code, down);
+        }
+        _fedOnce = true;
+    }
+
+    public void Present(Engine engine)
+    {
+        RL.BeginDrawing();
+        _painter.Paint(engine.Rendering.DrawList);
+        RL.EndDrawing();
+        _textures.EndFrame();
+        _lastPresented = engine;
+    }
+
+    /// <summary>Writes the last presented frame to <paramref name="path"/> as a PNG.</summary>
+    public void SaveScreenshot(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        if (!string.Equals(Path.GetExtension(path), ".png", StringComparison.OrdinalIgnoreCase))
+            throw new ArgumentException($"Screenshots are PNG files; '{path}' does not end in .png.", nameof(path));
+        var engine = _lastPresented ?? throw new InvalidOperationException("No frame has been presented yet.");
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+
+        // The back buffer's content is undefined once swapped, so the last frame's list is drawn again and read
+        // back before this frame is shown.
+        RL.BeginDrawing();
+        _painter.Paint(engine.Rendering.DrawList);
+        Rlgl.DrawRenderBatchActive();
+        var image = RL.LoadImageFromScreen();
+        RL.EndDrawing();
+        try
+        {
+            if (!RL.ExportImage(image, full)) throw new IOException($"Could not write the screenshot '{full}'.");
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+
+    private void RefreshSize()
+    {
+        int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        // A minimised window reports no area; keep the last real size so cameras stay sane.
+        if (w > 0 && h > 0)
+        {
+            _width = w;
+            _height = h;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        for (var i = _owned.Count - 1; i >= 0; i--)
+        {
+            try { _owned[i].Dispose(); }
+            catch (Exception e) { Debug.LogException(e, "Closing " + _owned[i].GetType().Name); }
+        }
+        _owned.Clear();
+        _textures.Dispose();
+        _fonts.Dispose();
+        if (ReferenceEquals(TextMetrics.Measurer, _fonts)) TextMetrics.Measurer = null!;
+        RL.CloseWindow();
+    }
+}

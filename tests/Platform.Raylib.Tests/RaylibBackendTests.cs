@@ -1,0 +1,235 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Rendering;
+using RL = Raylib_cs.Raylib;
+
+namespace Platform.Raylib.Tests;
+
+/// <summary>
+/// Draws through the real engine into the real window and reads the pixels back. The window is 540x960; the camera
+/// shows 10 world units of height, so 96 pixels per unit with the origin at (270, 480).
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class RaylibBackendTests : IDisposable
+{
+    private static readonly Color Background = new(20, 24, 40);
+    private static readonly Color Blue = new(40, 90, 230);
+    private static readonly Color Magenta = new(230, 40, 200);
+    private readonly RaylibBackend _backend;
+    private readonly Engine _engine;
+
+    public RaylibBackendTests(WindowFixture window)
+    {
+        _backend = window.Backend;
+        _engine = Engine.Create(new EngineOptions
+        {
+            Backend = _backend,
+            RealClock = new ManualClock(),
+            PersistentDataPath = Path.Combine(Path.GetTempPath(), "ropeway-tests", Guid.NewGuid().ToString("N")),
+        });
+        var cam = new GameObject("Main Camera").AddComponent<Camera2D>();
+        cam.backgroundColor = Background;
+    }
+
+    public void Dispose() => _engine.Dispose();
+
+    private static ShapeRenderer Shape(ShapeKind kind, float x, float y, float w, float h, Color color, int order = 0)
+    {
+        var go = new GameObject(kind.ToString());
+        go.transform.position = new Vector3(x, y, 0);
+        var s = go.AddComponent<ShapeRenderer>();
+        s.shape = kind;
+        s.size = new Vector2(w, h);
+        s.color = color;
+        s.sortingOrder = order;
+        return s;
+    }
+
+    private sealed class ScreenPainter : Behaviour, IOverlayDrawable
+    {
+        public Action<DrawList> Paint = _ => { };
+        public int SortingOrder => 0;
+        public void Draw(DrawList list, int screenWidth, int screenHeight) => Paint(list);
+    }
+
+    private Screenshot Frames(int n = 3)
+    {
+        for (var i = 0; i < n; i++) _engine.Step();
+        return Screenshot.Take(_backend);
+    }
+
+    [Fact]
+    public void Draws_shapes_lines_and_text_where_the_camera_puts_them()
+    {
+        Shape(ShapeKind.Rectangle, -2, 3, 1, 1, Color.Red);
+        Shape(ShapeKind.Rectangle, -1.75f, 3.25f, 0.5f, 0.5f, Color.White, order: 5);
+        Shape(ShapeKind.Rectangle, 1.5f, 3, 2, 0.4f, Blue).transform.rotation = 90;
+        Shape(ShapeKind.Circle, 0, 0, 2, 2, Color.Green);
+        var rounded = Shape(ShapeKind.RoundedRectangle, -1.5f, -3.5f, 1.5f, 1f, Color.Yellow);
+        rounded.cornerRadius = 0.4f;
+        var ring = Shape(ShapeKind.Ring, 1.5f, -3.5f, 1.5f, 1.5f, Magenta);
+        ring.ringWidth = 0.2f;
+        var line = new GameObject("line").AddComponent<LineRenderer>();
+        line.SetPositions([new Vector3(-2.5f, -2, 0), new Vector3(2.5f, -2, 0)]);
+        line.startWidth = line.endWidth = 0.3f;
+        line.color = Color.Yellow;
+        var text = new GameObject("text").AddComponent<WorldText>();
+        text.transform.position = new Vector3(0, 1.8f, 0);
+        text.text = "Ropeway";
+        text.fontSize = 0.6f;
+        new GameObject("ui").AddComponent<ScreenPainter>().Paint = l => l.AddRect(new Vector2(500, 20), new Vector2(30, 30), Magenta);
+
+        var shot = Frames();
+        Assert.Equal(540, shot.Width);
+        Assert.Equal(960, shot.Height);
+        shot.AssertNear(5, 950, Background);
+        // Squares: the later sorting order paints over the earlier one.
+        shot.AssertNear(60, 230, Color.Red);
+        shot.AssertNear(102, 168, Color.White);
+        // The 90° turn makes the bar upright.
+        shot.AssertNear(414, 122, Blue);
+        shot.AssertNear(344, 192, Background);
+        // Circle of radius 96 around the origin: inside near the rim, outside in the bounding square's corner.
+        shot.AssertNear(270, 480, Color.Green);
+        shot.AssertNear(340, 480, Color.Green);
+        shot.AssertNear(350, 560, Background);
+        // Rounded corners leave the bounding box's corner empty.
+        shot.AssertNear(126, 816, Color.Yellow);
+        shot.AssertNear(57, 771, Background);
+        // Ring: band at 53..72 px from its centre, hole in the middle.
+        shot.AssertNear(414 + 62, 816, Magenta);
+        shot.AssertNear(414, 816, Background);
+        // Thick line at y = 672, 29 px across.
+        shot.AssertNear(270, 672, Color.Yellow);
+        shot.AssertNear(270, 700, Background);
+        // Text: white strokes with background between them, within the line around y = 307.
+        var white = shot.Count(140, 270, 400, 345, Color.White);
+        var dark = shot.Count(140, 270, 400, 345, Background);
+        Assert.InRange(white, 800, 12000);
+        Assert.True(dark > white, $"text box is {white} white and {dark} background pixels");
+        Assert.Equal(0, shot.Count(0, 270, 120, 345, Color.White));
+        // The overlay lies above the world.
+        shot.AssertNear(515, 35, Magenta);
+    }
+
+    [Fact]
+    public void Textures_upload_once_and_follow_their_pixels_and_mirroring()
+    {
+        var tex = new Texture2D(2, 1);
+        tex.SetPixel(0, 0, Color.Red);
+        tex.SetPixel(1, 0, Blue);
+        var sprite = new GameObject("sprite").AddComponent<SpriteRenderer>();
+        sprite.texture = tex;
+        sprite.size = new Vector2(2, 1);
+
+        var shot = Frames();
+        shot.AssertNear(210, 480, Color.Red);
+        shot.AssertNear(330, 480, Blue);
+
+        sprite.flipX = true;
+        shot = Frames();
+        shot.AssertNear(210, 480, Blue);
+        shot.AssertNear(330, 480, Color.Red);
+
+        tex.SetPixel(0, 0, Color.Green);
+        tex.Apply();
+        shot = Frames();
+        shot.AssertNear(330, 480, Color.Green);
+        Assert.Equal(1, _backend.UploadedTextureCount);
+    }
+
+    [Fact]
+    public void Clips_confine_drawing_until_popped()
+    {
+        new GameObject("ui").AddComponent<ScreenPainter>().Paint = l =>
+        {
+            l.PushClip(new Vector2(100, 100), new Vector2(200, 200));
+            l.PushClip(new Vector2(150, 150), new Vector2(400, 400));
+            l.AddRect(Vector2.Zero, new Vector2(540, 960), Blue);
+            l.PopClip();
+            l.AddRect(new Vector2(0, 0), new Vector2(125, 125), Color.Red);
+            l.PopClip();
+            l.AddRect(new Vector2(0, 900), new Vector2(20, 20), Color.White);
+        };
+
+        var shot = Frames();
+        shot.AssertNear(200, 200, Blue);
+        shot.AssertNear(120, 200, Background);
+        shot.AssertNear(320, 320, Background);
+        shot.AssertNear(110, 110, Color.Red);
+        shot.AssertNear(50, 50, Background);
+        shot.AssertNear(10, 910, Color.White);
+    }
+
+    [Fact]
+    public void Text_is_measured_as_the_shipped_font_draws_it()
+    {
+        Assert.True(_backend.HasShippedFont);
+        Assert.True(TextMetrics.MeasureWidth("WWW", 40) > 1.5f * TextMetrics.MeasureWidth("iii", 40));
+        var w64 = TextMetrics.MeasureWidth("Ropeway", 64);
+        Assert.InRange(TextMetrics.MeasureWidth("Ropeway", 128) / w64, 1.9f, 2.1f);
+
+        new GameObject("ui").AddComponent<ScreenPainter>().Paint = l => l.AddText("Ropeway", new Vector2(50, 400), 64, Color.White);
+        var shot = Frames();
+        var right = 0;
+        for (var x = 0; x < shot.Width; x++)
+            if (shot.Count(x, 400, x + 1, 470, Color.White, 80) > 0) right = x;
+        Assert.InRange(right, 50 + w64 - 10, 50 + w64 + 4);
+    }
+
+    [Fact]
+    public void Pointer_position_reaches_the_engine_input()
+    {
+        RL.SetMousePosition(123, 456);
+        Frames(3);
+        Assert.Equal(new Vector2(123, 456), _engine.Input.mousePosition);
+    }
+
+    [Fact]
+    public void A_resized_window_keeps_the_view_height()
+    {
+        Shape(ShapeKind.Circle, 0, 0, 2, 2, Color.Green);
+        RL.SetWindowSize(800, 600);
+        try
+        {
+            for (var i = 0; i < 30 && _backend.ScreenWidth != 800; i++) _engine.Step();
+            Assert.Equal((800, 600), (_backend.ScreenWidth, _backend.ScreenHeight));
+            var shot = Frames();
+            Assert.Equal(800, shot.Width);
+            // 600 px for 10 units: the circle's radius is now 60 px around (400, 300).
+            shot.AssertNear(400 + 52, 300, Color.Green);
+            shot.AssertNear(400 + 70, 300, Background);
+        }
+        finally
+        {
+            RL.SetWindowSize(540, 960);
+            for (var i = 0; i < 30 && _backend.ScreenWidth != 540; i++) _engine.Step();
+        }
+    }
+
+    [Fact]
+    public void Screenshots_must_be_png_files()
+    {
+        Frames(1);
+        Assert.Throws<ArgumentException>(() => _backend.SaveScreenshot(Path.Combine(Path.GetTempPath(), "frame.bmp")));
+    }
+
+    [Fact]
+    public void Without_a_display_the_window_refuses_with_a_clear_message()
+    {
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        try
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", null);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
+            var e = Assert.Throws<InvalidOperationException>(() => new RaylibBackend());
+            Assert.Contains("xvfb-run", e.Message);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", wayland);
+        }
+    }
+}

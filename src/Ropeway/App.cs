@@ -1,0 +1,13 @@
+using Platform.Core;
+
+namespace Ropeway;
+
+/// <summary>Wires the application into a fresh engine and opens the first scene.</summary>
+public static class App
+{
+    public static void Start(Engine engine, LaunchOptions options)
+    {
+        SceneTable.Register(engine.Scenes);
+        engine.Scenes.LoadScene(SceneTable.Entry);
+    }
+}

@@ -1,0 +1,19 @@
+using Platform.Core;
+
+namespace Ropeway;
+
+/// <summary>Steps frames until the game quits, the window closes, a stop is asked for, or the frame budget is spent.</summary>
+public static class FrameLoop
+{
+    public static void Run(Engine engine, Action step, int? frames, StopSignal stop)
+    {
+        var done = 0;
+        while (!engine.QuitRequested)
+        {
+            if (stop.Requested) engine.Quit();
+            step();
+            done++;
+            if (frames is int n && done >= n) break;
+        }
+    }
+}

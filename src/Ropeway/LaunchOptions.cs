@@ -1,0 +1,22 @@
+namespace Ropeway;
+
+/// <summary>What the command line asked for. Later options and sub-commands add fields here.</summary>
+public sealed record LaunchOptions
+{
+    /// <summary>The sub-command ("play" when none was given).</summary>
+    public string Command { get; init; } = "play";
+
+    /// <summary>Run without a window, on virtual time, as fast as the machine goes.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Frames to run before exiting with 0; null runs until the window closes or the game quits.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>The persistent data folder.</summary>
+    public string DataDir { get; init; } = Platform.Core.Engine.DefaultDataPath();
+
+    /// <summary>Where to save a PNG of the last frame before exiting (window mode only).</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public bool ShowHelp { get; init; }
+}

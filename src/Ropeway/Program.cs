@@ -1,0 +1,72 @@
+using Platform.Core;
+using Platform.Headless;
+using Platform.Raylib;
+
+namespace Ropeway;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var parsed = LaunchOptionsParser.Parse(args);
+        if (!parsed.Ok)
+        {
+            Console.Error.WriteLine($"ropeway: {parsed.Error}");
+            Console.Error.WriteLine("Try 'ropeway --help'.");
+            return 2;
+        }
+        var options = parsed.Options!;
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(LaunchOptionsParser.Usage());
+            return 0;
+        }
+        return options.Headless ? RunHeadless(options) : RunWindow(options);
+    }
+
+    private static int RunHeadless(LaunchOptions options)
+    {
+        using var host = new HeadlessHost(dataPath: options.DataDir);
+        using var stop = new StopSignal();
+        App.Start(host.Engine, options);
+        FrameLoop.Run(host.Engine, host.Step, options.Frames, stop);
+        return 0;
+    }
+
+    private static int RunWindow(LaunchOptions options)
+    {
+        RaylibBackend backend;
+        try
+        {
+            backend = new RaylibBackend();
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"ropeway: {e.Message}");
+            return 1;
+        }
+
+        using (backend)
+        {
+            using var stop = new StopSignal();
+            using (var engine = Engine.Create(new EngineOptions { Backend = backend, PersistentDataPath = options.DataDir }))
+            {
+                App.Start(engine, options);
+                FrameLoop.Run(engine, engine.Step, options.Frames, stop);
+                if (options.ScreenshotPath is not null)
+                {
+                    try
+                    {
+                        backend.SaveScreenshot(options.ScreenshotPath);
+                    }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+                    {
+                        Console.Error.WriteLine($"ropeway: could not save the screenshot: {e.Message}");
+                        return 1;
+                    }
+                }
+            }
+        }
+        return 0;
+    }
+}

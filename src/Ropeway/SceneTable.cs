@@ -1,0 +1,17 @@
+using Platform.Core;
+using Ropeway.Scenes;
+
+namespace Ropeway;
+
+/// <summary>The build-index table of scenes: 0 the entry scene, 1 the title, then the levels.</summary>
+public static class SceneTable
+{
+    public const int Entry = 0;
+    public const int Title = 1;
+
+    public static void Register(SceneLoader scenes)
+    {
+        scenes.Register(Entry, "Entry", EntrySplash.Build);
+        scenes.Register(Title, "Title", TitleScreen.Build);
+    }
+}

@@ -1,0 +1,14 @@
+namespace Game.Art;
+
+public enum HazardArt
+{
+    LaserEmitter,
+    Spark,
+    Turret,
+    Bullet,
+    Saw,
+    Guard,
+    Crusher,
+    Bomb,
+    Spikes,
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Game.Level;
+using Platform.Core;
+using Platform.Physics;
+using Platform.Rendering;
+
+namespace Game.Crowd;
+
+/// <summary>
+/// A bystander waiting in the level: a walking person who touches it recruits it, and it follows that person to
+/// the goal, where it counts as reached.
+/// </summary>
+public class joinpeople : Behaviour
+{
+    public Rigidbody2D? rb;
+    public Animator? anim;
+    public BoxCollider2D? box;
+    public bool follow;
+    public GameObject? followpos;
+
+    /// <summary>Joining has not been counted yet.</summary>
+    public bool add = true;
+
+    /// <summary>Hit by a hazard; it no longer walks or counts.</summary>
+    public bool dead;
+
+    protected override void Start()
+    {
+        rb ??= GetComponent<Rigidbody2D>();
+        anim ??= GetComponent<Animator>();
+        box ??= GetComponent<BoxCollider2D>();
+        follow = false;
+    }
+
+    protected override void Update()
+    {
+        if (!follow || followpos is null || followpos.IsDestroyed) return;
+        var from = transform.position;
+        var to = Crowd.follow.MoveTowards(from, followpos.transform.position, 5f * Time.deltaTime);
+        if (to != from) transform.position = to;
+        gameObject.tag = "people";
+    }
+
+    protected override void OnTriggerEnter2D(Collider2D other)
+    {
+        if (dead) return;
+        var gm = gamemanager.Instance;
+        if (other.CompareTag("people"))
+        {
+            if (add)
+            {
+                add = false;
+                if (gm is not null) gm.recived++;
+            }
+            if (GetComponent<Rigidbody2D>() is { } body) Destroy(body);
+            rb = null;
+            followpos = other.gameObject;
+            follow = true;
+            anim?.SetBool("climb", true);
+        }
+        else if (other.CompareTag("Player"))
+        {
+            follow = false;
+            if (gm is null) return;
+            gm.reachedpeople.Add(gameObject);
+            gm.peoplereached++;
+            gm.lastposchange(gm.childs, gm.lastpos);
+            gm.childs++;
+            Debug.Log("join worked...!!!");
+            anim?.SetBool("climb", false);
+            var p = transform.position;
+            gm.posX = p.X;
+            gm.posY = p.Y;
+            gm.recived--;
+        }
+        else if (other.CompareTag("enemy"))
+        {
+            Kill(gm, (Planar(transform.position) - Planar(other.transform.position)).Normalized() * 3f);
+        }
+    }
+
+    /// <summary>
+    /// Kills the bystander once: it stops following and its box goes off, and only one that had joined (and so was
+    /// counted in play) lowers the count, so neither a waiting bystander nor one still in a beam is counted twice.
+    /// </summary>
+    public void Kill(gamemanager? gm, Vector2 impulse)
+    {
+        if (dead) return;
+        dead = true;
+        follow = false;
+        if (!add && gm is not null) gm.recived--;
+        if (gm?.blood is { } b) GameObject.Instantiate(b, transform.position, 0f, transform);
+        anim?.SetBool("climb", false);
+        Debug.Log("killed...");
+        var body = GetComponent<Rigidbody2D>() ?? gameObject.AddComponent<Rigidbody2D>();
+        body.bodyType = RigidbodyType2D.Dynamic;
+        body.gravityScale = 1;
+        body.AddForce(impulse, ForceMode2D.Impulse);
+        rb = body;
+        if (box is not null) box.enabled = false;
+        Destroy(gameObject, 3f);
+    }
+
+    private static Vector2 Planar(Vector3 v) => new(v.X, v.Y);
+}

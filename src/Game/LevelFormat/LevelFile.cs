@@ -1,0 +1,102 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Game.LevelFormat;
+
+/// <summary>Reads, checks and writes level files ("levelNNN.json" under content/levels).</summary>
+public static class LevelFile
+{
+    public const int MaxLevel = 100;
+
+    public static readonly string[] Themes = { "city", "cliff", "night", "sunset", "desert" };
+
+    public static readonly string[] WallStyles = { "building", "platform", "pillar", "rock" };
+
+    public static readonly string[] HazardKinds = { "laser", "gun", "rotator", "patrol", "movefront", "movecross", "bomb", "spikes" };
+
+    /// <summary>"level001.json" for level 1.</summary>
+    public static string FileName(int level) => "level" + level.ToString("D3", CultureInfo.InvariantCulture) + ".json";
+
+    public static string PathOf(string levelsFolder, int level) => Path.Combine(levelsFolder, FileName(level));
+
+    /// <summary>Level numbers of the files present in <paramref name="levelsFolder"/>, ascending.</summary>
+    public static IReadOnlyList<int> ListLevels(string levelsFolder)
+    {
+        var found = new List<int>();
+        if (!Directory.Exists(levelsFolder)) return found;
+        for (var n = 1; n <= MaxLevel; n++)
+            if (File.Exists(PathOf(levelsFolder, n))) found.Add(n);
+        return found;
+    }
+
+    public static LevelData Load(string path)
+    {
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new LevelFormatException($"Level file '{path}' cannot be read: {e.Message}", e);
+        }
+        return Parse(text, path);
+    }
+
+    public static LevelData Parse(string json, string source = "level")
+    {
+        LevelData? data;
+        try { data = JsonSerializer.Deserialize(json, LevelJsonContext.Default.LevelData); }
+        catch (JsonException e)
+        {
+            throw new LevelFormatException($"{source}: {e.Message}", e);
+        }
+        if (data is null) throw new LevelFormatException($"{source}: the file holds no level.");
+        var problems = Validate(data);
+        if (problems.Count > 0) throw new LevelFormatException($"{source}: " + string.Join("; ", problems));
+        return data;
+    }
+
+    public static string Write(LevelData level) => JsonSerializer.Serialize(level, LevelJsonContext.Default.LevelData);
+
+    /// <summary>Everything that makes the level unplayable or unreadable, one line each; empty when it is sound.</summary>
+    public static List<string> Validate(LevelData d)
+    {
+        var p = new List<string>();
+        if (d.number is < 1 or > MaxLevel) p.Add($"number must be 1..{MaxLevel}, not {d.number}");
+        if (Array.IndexOf(Themes, d.theme) < 0) p.Add($"theme '{d.theme}' is not one of {string.Join(", ", Themes)}");
+        if (!(d.cameraSize is > 2 and < 50)) p.Add("cameraSize must be between 2 and 50");
+        if (d.spawnpeople is < 1 or > 200) p.Add("spawnpeople must be 1..200");
+        if (d.peopletofinish < 1) p.Add("peopletofinish must be at least 1");
+        if (d.peopletofinish > d.spawnpeople + d.bystanders.Count) p.Add("peopletofinish exceeds the people that can reach the goal");
+        if (!(d.goal.radius > 0.1f)) p.Add("goal.radius must be above 0.1");
+        for (var i = 0; i < d.walls.Count; i++)
+        {
+            var w = d.walls[i];
+            if (!(w.size.x > 0 && w.size.y > 0)) p.Add($"walls[{i}].size must be positive");
+            if (Array.IndexOf(WallStyles, w.style) < 0) p.Add($"walls[{i}].style '{w.style}' is unknown");
+            if (!float.IsFinite(w.rotation)) p.Add($"walls[{i}].rotation must be finite");
+        }
+        for (var i = 0; i < d.hazards.Count; i++)
+        {
+            var h = d.hazards[i];
+            if (Array.IndexOf(HazardKinds, h.kind) < 0) { p.Add($"hazards[{i}].kind '{h.kind}' is unknown"); continue; }
+            if (h.kind == "gun" && h.direction is < 0 or > 3) p.Add($"hazards[{i}].direction must be 0..3");
+            if (h.kind == "gun" && h.variant is not (null or "gun1")) p.Add($"hazards[{i}].variant must be \"gun1\" when given");
+            if (h.kind == "movecross" && (h.front is null || h.back is null)) p.Add($"hazards[{i}] (movecross) needs front and back marks");
+            if (h.kind is "patrol" && h.facing is not (1 or -1)) p.Add($"hazards[{i}].facing must be 1 or -1");
+            if (h.kind == "rotator" && !(h.radius > 0)) p.Add($"hazards[{i}].radius must be positive");
+            if (h.size is { } s && !(s.x > 0 && s.y > 0)) p.Add($"hazards[{i}].size must be positive");
+            if (!float.IsFinite(h.speed) || !float.IsFinite(h.angularspeed) || !float.IsFinite(h.timer) || !float.IsFinite(h.rotation))
+                p.Add($"hazards[{i}] has a non-finite setting");
+        }
+        var sol = d.solution;
+        if (sol.drag.Count == 0) p.Add("solution.drag needs at least one point");
+        if (!(sol.dragSpeed > 0)) p.Add("solution.dragSpeed must be positive");
+        var last = 0f;
+        for (var i = 0; i < sol.holds.Count; i++)
+        {
+            var h = sol.holds[i];
+            if (!(h.from >= last && h.to > h.from)) p.Add($"solution.holds[{i}] must start at or after the previous span and end after it starts");
+            last = h.to;
+        }
+        return p;
+    }
+}

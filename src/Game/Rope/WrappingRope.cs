@@ -1,0 +1,77 @@
+using System.Numerics;
+using Platform.Core;
+
+namespace Game.Rope;
+
+/// <summary>
+/// The rope between a fixed start object and a moving end object (the handle). Every physics step it follows the
+/// end, bending around the level's walls (<see cref="WrapRope"/>), and keeps one <see cref="RopePiece"/> per straight
+/// stretch under <see cref="pieceParent"/>, in order from start to end, with band points in world space.
+/// </summary>
+public sealed class WrappingRope : Behaviour
+{
+    private readonly List<RopePiece> _pieces = new();
+    private WrapRope? _rope;
+    private int _syncedVersion = -1;
+
+    public Transform? startPoint { get; set; }
+
+    public Transform? endPoint { get; set; }
+
+    public Transform? pieceParent { get; set; }
+
+    public WrapWorld world { get; set; } = new();
+
+    public RopeMaterial material { get; } = new();
+
+    /// <summary>The rope's polyline (start, bends, end); null before the first step.</summary>
+    public WrapRope? Geometry => _rope;
+
+    protected override void Start() => EnsureRope();
+
+    protected override void FixedUpdate() => Step();
+
+    /// <summary>Follows the end once and refreshes the pieces; the physics step calls it.</summary>
+    public void Step()
+    {
+        if (!EnsureRope()) return;
+        _rope!.MoveEnd(Planar(endPoint!.position));
+        SyncPieces();
+    }
+
+    private bool EnsureRope()
+    {
+        if (_rope is not null) return true;
+        if (EngineObject.IsNullOrDestroyed(startPoint?.gameObject) || EngineObject.IsNullOrDestroyed(endPoint?.gameObject)) return false;
+        _rope = new WrapRope(world, Planar(startPoint!.position), Planar(endPoint!.position));
+        SyncPieces();
+        return true;
+    }
+
+    private void SyncPieces()
+    {
+        var rope = _rope!;
+        var parent = pieceParent ?? transform;
+        var needed = rope.PointCount - 1;
+        if (_syncedVersion != rope.Version)
+        {
+            _syncedVersion = rope.Version;
+            while (_pieces.Count > needed)
+            {
+                // Detached first so the parent's child list is right at once, not after the deferred destroy.
+                var last = _pieces[^1];
+                _pieces.RemoveAt(_pieces.Count - 1);
+                last.transform.SetParent(null, false);
+                Destroy(last.gameObject);
+            }
+            while (_pieces.Count < needed) _pieces.Add(RopePiece.Create(parent, _pieces.Count));
+        }
+        for (var i = 0; i < needed; i++)
+        {
+            _pieces[i].frontBand.position = new Vector3(rope.Point(i), 0);
+            _pieces[i].backBand.position = new Vector3(rope.Point(i + 1), 0);
+        }
+    }
+
+    private static Vector2 Planar(Vector3 v) => new(v.X, v.Y);
+}

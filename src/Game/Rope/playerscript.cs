@@ -1,0 +1,121 @@
+using System.Numerics;
+using Game.Level;
+using Platform.Core;
+using Platform.Input;
+using Platform.Physics;
+using Platform.Rendering;
+using InputApi = Platform.Input.Input;
+
+namespace Game.Rope;
+
+/// <summary>
+/// The rope's handle. The player drags it from the start; released inside the goal it snaps to the hook, the rope
+/// turns green and the level is ready. Then holding the screen releases people onto the rope.
+/// </summary>
+public class playerscript : Behaviour
+{
+    public static readonly Color AttachedColor = new(0, 255, 0, 255);
+
+    /// <summary>Press/release counter.</summary>
+    public int touch;
+
+    /// <summary>Attached to the goal.</summary>
+    public bool reached;
+
+    /// <summary>Inside the goal's trigger.</summary>
+    public bool go;
+
+    public BoxCollider2D? box;
+    public GameObject? hook;
+
+    /// <summary>Animator of the goal marker ("touching").</summary>
+    public Animator? circle;
+
+    /// <summary>Has been dragged.</summary>
+    public bool touched;
+
+    public GameObject? rope;
+
+    // Kept for the scenes that set them; nothing reads them.
+    public Vector3 offset;
+    public float speed;
+    public GameObject? target;
+
+    private WrappingRope? _wrapping;
+
+    protected override void Start()
+    {
+        box = GetComponent<BoxCollider2D>();
+        rope = GameObject.Find("Rope");
+        _wrapping = rope?.GetComponent<WrappingRope>();
+    }
+
+    protected override void OnMouseDrag()
+    {
+        touched = true;
+        var cam = Camera2D.main;
+        if (cam is null) return;
+        var w = cam.ScreenToWorld(InputApi.mousePosition);
+        var p = transform.position;
+        var to = new Vector2(w.X, w.Y);
+        // The handle is solid: against a wall it slides along the face, so the rope it pulls never crosses one.
+        var at = _wrapping is { } r ? r.world.MoveHandle(new Vector2(p.X, p.Y), to) : to;
+        transform.position = new Vector3(at, p.Z);
+    }
+
+    protected override void OnTriggerEnter2D(Collider2D other)
+    {
+        if (other.CompareTag("Player"))
+        {
+            Debug.Log("Player Reached..!!");
+            go = true;
+            circle?.SetBool("touching", true);
+        }
+        else if (other.CompareTag("obstacles"))
+        {
+            Debug.Log("touched..");
+        }
+    }
+
+    protected override void OnTriggerExit2D(Collider2D other)
+    {
+        if (other.CompareTag("obstacles"))
+        {
+            Debug.Log("touched..");
+        }
+        else if (other.CompareTag("Player"))
+        {
+            circle?.SetBool("touching", false);
+            go = false;
+        }
+    }
+
+    protected override void Update()
+    {
+        var gm = gamemanager.Instance;
+        if (gm is not null)
+        {
+            if (reached && InputApi.GetMouseButton(0))
+            {
+                Debug.Log("click");
+                gm.timer();
+                gm.locked = true;
+            }
+            if (gm.locked) gm.calculate();
+        }
+
+        if (InputApi.GetMouseButtonDown(0) && touch <= 0) touch++;
+        if (InputApi.GetMouseButtonUp(0))
+        {
+            touch++;
+            if (go)
+            {
+                if (hook is not null) transform.position = hook.transform.position;
+                if (_wrapping is not null) _wrapping.material.color = AttachedColor;
+                reached = true;
+                if (box is not null) box.enabled = false;
+            }
+            touch = 0;
+        }
+    }
+}

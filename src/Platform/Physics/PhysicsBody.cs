@@ -31,9 +31,6 @@ internal sealed class PhysicsBody
     /// <summary>The owner's world scale the collider shapes were built for.</summary>
     public float ScaleX = 1, ScaleY = 1;
 
-    /// <summary>A static holder whose transform a script has moved: it takes part in trigger contacts like a kinematic body.</summary>
-    public bool ScriptMoved;
-
     public bool WasAwake;
 
     /// <summary>False while the rigid body is switched out of the simulation.</summary>
@@ -47,7 +44,4 @@ internal sealed class PhysicsBody
     public float SavedAngularVelocity;
 
     public bool IsStatic => Rigidbody is null || Rigidbody.bodyType == RigidbodyType2D.Static;
-
-    /// <summary>Never moves on its own and was never moved by a script: two of these never touch.</summary>
-    public bool IsFixed => IsStatic && !ScriptMoved;
 }

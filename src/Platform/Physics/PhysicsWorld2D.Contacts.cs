@@ -102,7 +102,6 @@ public sealed partial class PhysicsWorld2D
                 var bHolder = b.Holder!;
                 if (ReferenceEquals(aHolder, bHolder)) continue;
                 if (a.Shape.MaxY < b.Shape.MinY || b.Shape.MaxY < a.Shape.MinY) continue;
-                if (aHolder.IsFixed && bHolder.IsFixed) continue;
                 if (!LayersCollide(ValidLayer(a.gameObject.layer), ValidLayer(b.gameObject.layer))) continue;
                 if (!Geometry2D.Overlaps(a.Shape, b.Shape)) continue;
                 var key = ContactPair.MakeKey(a, b);

@@ -13,9 +13,9 @@ namespace Platform.Physics;
 /// Aether. This class is the only place that converts.</para>
 /// <para>Each fixed step (<see cref="Step"/>): transforms that scripts moved are pushed into Aether (static,
 /// kinematic and dynamic bodies alike), Aether steps, dynamic and kinematic poses are written back to their
-/// transforms, and the world's own overlap pass finds trigger contacts for every pair of colliders, including the
-/// pairs that Aether never pairs (kinematic or script-moved against static or kinematic). Solid contacts come from
-/// Aether. <see cref="DispatchContacts"/> then delivers enter and exit callbacks in the order the pairs began.</para>
+/// transforms, and the world's own overlap pass finds trigger contacts for every pair of colliders with a trigger on
+/// at least one side, whatever their bodies (Aether only pairs bodies when one is dynamic, and a script that moves a
+/// collider-only object by its transform must still touch triggers). Solid contacts come from Aether. <see cref="DispatchContacts"/> then delivers enter and exit callbacks in the order the pairs began.</para>
 /// <para>Queries (<see cref="Physics2D"/>) run on the world's cached shapes, as of the last sync: every step, the
 /// first query after a step or in a new frame, every query made outside a frame, every query while
 /// <see cref="Physics2D.autoSyncTransforms"/> is on, and <see cref="Physics2D.SyncTransforms"/>.</para>
@@ -167,7 +167,6 @@ public sealed partial class PhysicsWorld2D : IDisposable
             b.X = p.X;
             b.Y = p.Y;
             b.Angle = r;
-            if (b.IsStatic) b.ScriptMoved = true;
             b.Body.SetTransform(new AVector2(p.X, p.Y), r * Deg2Rad);
             WakeTouching(b);
             shapesDirty = true;

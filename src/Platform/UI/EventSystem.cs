@@ -117,23 +117,23 @@ public sealed class EventSystem
             _pressClick = FindHandler<IPointerClickHandler>(go, pos);
             _drag = FindHandler<IDragHandler>(go, pos);
             _data.pointerPress = (_pressDown ?? _pressClick ?? _drag)?.gameObject;
-            if (_pressDown is IPointerDownHandler d) Call(_pressDown, () => d.OnPointerDown(_data));
+            if (_pressDown is not null) Send(_pressDown, PointerEvent.Down);
             return true;
         }
         if (!_pressActive) return false;
 
         if (held)
         {
-            if (moved && _drag is IDragHandler drag && Alive(_drag)) Call(_drag, () => drag.OnDrag(_data));
+            if (moved && _drag is not null && Alive(_drag)) Send(_drag, PointerEvent.Drag);
             return true;
         }
 
         // Released (or the press was lost): up to the pressed handler, a click when the release lands on it too.
         _pressActive = false;
-        if (_pressUp is IPointerUpHandler u && Alive(_pressUp)) Call(_pressUp, () => u.OnPointerUp(_data));
-        if (up && hit is not null && _pressClick is IPointerClickHandler click && Alive(_pressClick)
+        if (_pressUp is not null && Alive(_pressUp)) Send(_pressUp, PointerEvent.Up);
+        if (up && hit is not null && _pressClick is not null && Alive(_pressClick)
             && ReferenceEquals(FindHandler<IPointerClickHandler>(hit.gameObject, pos), _pressClick))
-            Call(_pressClick, () => click.OnPointerClick(_data));
+            Send(_pressClick, PointerEvent.Click);
         _pressDown = _pressUp = _pressClick = _drag = null;
         _data.pointerPress = null;
         return true;
@@ -145,8 +145,8 @@ public sealed class EventSystem
         if (ReferenceEquals(target, _hover)) return;
         var old = _hover;
         _hover = target;
-        if (old is IPointerExitHandler exit && Alive(old)) Call(old, () => exit.OnPointerExit(_data));
-        if (target is IPointerEnterHandler enter) Call(target, () => enter.OnPointerEnter(_data));
+        if (old is not null && Alive(old)) Send(old, PointerEvent.Exit);
+        if (target is not null) Send(target, PointerEvent.Enter);
     }
 
     private static bool Alive(Component c) => !c.IsDestroyed && c.gameObject.activeInHierarchy;
@@ -169,9 +169,31 @@ public sealed class EventSystem
         return null;
     }
 
-    private static void Call(Component target, Action call)
+    private enum PointerEvent
     {
-        try { call(); }
+        Down,
+        Up,
+        Click,
+        Drag,
+        Enter,
+        Exit,
+    }
+
+    // A switch rather than delegates: the frame loop stays free of allocations.
+    private void Send(Component target, PointerEvent kind)
+    {
+        try
+        {
+            switch (kind)
+            {
+                case PointerEvent.Down: (target as IPointerDownHandler)?.OnPointerDown(_data); break;
+                case PointerEvent.Up: (target as IPointerUpHandler)?.OnPointerUp(_data); break;
+                case PointerEvent.Click: (target as IPointerClickHandler)?.OnPointerClick(_data); break;
+                case PointerEvent.Drag: (target as IDragHandler)?.OnDrag(_data); break;
+                case PointerEvent.Enter: (target as IPointerEnterHandler)?.OnPointerEnter(_data); break;
+                case PointerEvent.Exit: (target as IPointerExitHandler)?.OnPointerExit(_data); break;
+            }
+        }
         catch (Exception e) { Debug.LogException(e, $"UI pointer handler on '{target.name}'"); }
     }
 }

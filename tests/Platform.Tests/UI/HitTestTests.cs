@@ -96,5 +96,10 @@ public sealed class HitTestTests : UITestHost
 
         Assert.Same(content, es.Raycast(new Vector2(270, 480)));
         Assert.Null(es.Raycast(new Vector2(60, 480))); // inside the content, outside the window
+
+        var kinds = DrawCanvas(canvas).Commands.ToArray();
+        Assert.Equal(new[] { DrawKind.Rect, DrawKind.PushClip, DrawKind.Rect, DrawKind.PopClip }, kinds.Select(c => c.Kind));
+        Assert.Equal(new Vector2(170, 380), kinds[1].A);
+        Assert.Equal(200, kinds[1].Width, 3);
     }
 }

@@ -167,6 +167,10 @@ public sealed class RaylibBackendTests : IDisposable
         Assert.True(_backend.HasShippedFont);
         Assert.True(TextMetrics.MeasureWidth("WWW", 40) > 1.5f * TextMetrics.MeasureWidth("iii", 40));
         var w64 = TextMetrics.MeasureWidth("Ropeway", 64);
+        // Layout without a window uses the same font's advances, so both agree closely.
+        var estimate = new EstimatedTextMeasurer();
+        foreach (var sample in new[] { "Tap to play", "Congratulations! Level 12 complete", "SETTINGS", "0123456789" })
+            Assert.InRange(estimate.MeasureWidth(sample, 64) / TextMetrics.MeasureWidth(sample, 64), 0.97f, 1.03f);
         Assert.InRange(TextMetrics.MeasureWidth("Ropeway", 128) / w64, 1.9f, 2.1f);
 
         new GameObject("ui").AddComponent<ScreenPainter>().Paint = l => l.AddText("Ropeway", new Vector2(50, 400), 64, Color.White);

@@ -92,7 +92,12 @@ public sealed class RaylibBackend : IPlatformBackend, IDisposable
 
     public void PollEvents(Engine engine)
     {
-        if (RL.WindowShouldClose()) _closeRequested = true;
+        if (!_closeRequested && RL.WindowShouldClose())
+        {
+            _closeRequested = true;
+            // Closing the window quits the app: behaviours hear OnApplicationQuit before the loop stops.
+            engine.Quit();
+        }
         RefreshSize();
 
         // raylib refreshed its input state at the end of the last presented frame.

@@ -139,6 +139,22 @@ public sealed class RaylibBackendTests : IDisposable
     }
 
     [Fact]
+    public void Textures_left_undrawn_for_the_idle_period_are_released()
+    {
+        var sprite = new GameObject("sprite").AddComponent<SpriteRenderer>();
+        sprite.texture = new Texture2D(4, 4);
+        sprite.size = Vector2.One;
+        Frames(1);
+        var held = _backend.UploadedTextureCount;
+        Assert.True(held >= 1);
+
+        sprite.enabled = false;
+        // The default idle period is 600 frames, checked every 60.
+        Frames(700);
+        Assert.Equal(0, _backend.UploadedTextureCount);
+    }
+
+    [Fact]
     public void Clips_confine_drawing_until_popped()
     {
         new GameObject("ui").AddComponent<ScreenPainter>().Paint = l =>

@@ -95,7 +95,7 @@ internal sealed unsafe class RaylibPainter
     {
         var tex = c.Texture!;
         var gpu = _textures.Get(tex);
-        var src = c.Source.Z == 0 && c.Source.W == 0
+        var src = c.Source.Z == 0
             ? new Rectangle(0, 0, tex.width, tex.height)
             : new Rectangle(c.Source.X, c.Source.Y, c.Source.Z, c.Source.W);
         var dest = new Rectangle(c.A.X + c.Width * 0.5f, c.A.Y + c.Height * 0.5f, c.Width, c.Height);

@@ -1,3 +1,4 @@
+using Platform.Audio;
 using Platform.Core;
 using Platform.Headless;
 using Platform.Raylib;
@@ -51,6 +52,9 @@ public static class Program
             using var stop = new StopSignal();
             using (var engine = Engine.Create(new EngineOptions { Backend = backend, PersistentDataPath = options.DataDir }))
             {
+                // Sound plays through the window's audio device; the engine closes it before the window goes.
+                var audio = new RaylibAudio(engine);
+                if (!Audio.Install(audio)) audio.Dispose();
                 App.Start(engine, options);
                 FrameLoop.Run(engine, engine.Step, options.Frames, stop);
                 if (options.ScreenshotPath is not null)

@@ -138,7 +138,7 @@ public sealed class Engine : IDisposable
             Clock.BeginFrame();
             Input.BeginFrame();
             Backend?.PollEvents(this);
-            if (Backend?.CloseRequested == true) QuitRequested = true;
+            if (Backend?.CloseRequested == true) Quit();
 
             World.BeginPhase();
             Input.EndPoll(this); // polled input applied; pointer handed to the UI, then to scene objects
@@ -196,7 +196,7 @@ public sealed class Engine : IDisposable
     {
         if (IsPaused == paused) return;
         IsPaused = paused;
-        World.Broadcast(static t => t.HasPause, b => b.OnApplicationPause(paused));
+        BroadcastPause(paused);
         PauseChanged?.Invoke(paused);
     }
 
@@ -204,11 +204,16 @@ public sealed class Engine : IDisposable
     /// foreground periods listen here.</summary>
     public event Action<bool>? PauseChanged;
 
+    // Kept out of the setters so their early returns allocate nothing (the lambdas capture the flag).
+    private void BroadcastPause(bool paused) => World.Broadcast(static t => t.HasPause, b => b.OnApplicationPause(paused));
+
+    private void BroadcastFocus(bool focused) => World.Broadcast(static t => t.HasFocus, b => b.OnApplicationFocus(focused));
+
     public void SetFocused(bool focused)
     {
         if (IsFocused == focused) return;
         IsFocused = focused;
-        World.Broadcast(static t => t.HasFocus, b => b.OnApplicationFocus(focused));
+        BroadcastFocus(focused);
     }
 
     /// <summary>Asks the host loop to stop after this frame; behaviours hear OnApplicationQuit once.</summary>

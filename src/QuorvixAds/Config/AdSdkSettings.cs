@@ -1,0 +1,91 @@
+namespace QuorvixAds.Config;
+
+/// <summary>
+/// The layer's addresses, in one place so the executable can override them (command line, environment)
+/// before the layer starts. The configuration server and the geolocation endpoint default to the local configuration
+/// server, which listens on http://127.0.0.1:8787/; a published build points them at the publisher's https hosts.
+/// </summary>
+public static class AdSdkSettings
+{
+    /// <summary>The local configuration server (tools/ConfigServer).</summary>
+    public const string DefaultConfigServerHost = "http://127.0.0.1:8787/";
+
+    /// <summary>The local configuration server also answers the geolocation lookup at "json".</summary>
+    public const string DefaultGeolocationHost = "http://127.0.0.1:8787/";
+
+    /// <summary>Placeholder web address inside the store-link referrer; it only carries the utm query.</summary>
+    public const string DefaultReferrerPlaceholderHost = "https://example.com/";
+
+    public const string DefaultTermServiceUrl = "https://example.com/quorvix/terms.html";
+
+    public const string DefaultPrivacyPolicyUrl = "https://example.com/quorvix/privacy.html";
+
+    private static string _configServerHost = DefaultConfigServerHost;
+    private static string _geolocationHost = DefaultGeolocationHost;
+    private static string _referrerPlaceholderHost = DefaultReferrerPlaceholderHost;
+    private static string _termServiceUrl = DefaultTermServiceUrl;
+    private static string _privacyPolicyUrl = DefaultPrivacyPolicyUrl;
+
+    /// <summary>Root address of the configuration server; always ends with "/".</summary>
+    public static string ConfigServerHost
+    {
+        get => _configServerHost;
+        set => _configServerHost = HostAddress(value, nameof(ConfigServerHost));
+    }
+
+    /// <summary>Root address of the IP-geolocation service; always ends with "/".</summary>
+    public static string GeolocationHost
+    {
+        get => _geolocationHost;
+        set => _geolocationHost = HostAddress(value, nameof(GeolocationHost));
+    }
+
+    /// <summary>Web address put (encoded) into store-link referrers; always ends with "/".</summary>
+    public static string ReferrerPlaceholderHost
+    {
+        get => _referrerPlaceholderHost;
+        set => _referrerPlaceholderHost = HostAddress(value, nameof(ReferrerPlaceholderHost));
+    }
+
+    public static string TermServiceUrl
+    {
+        get => _termServiceUrl;
+        set => _termServiceUrl = WebAddress(value, nameof(TermServiceUrl));
+    }
+
+    public static string PrivacyPolicyUrl
+    {
+        get => _privacyPolicyUrl;
+        set => _privacyPolicyUrl = WebAddress(value, nameof(PrivacyPolicyUrl));
+    }
+
+    /// <summary>Back to the defaults (tests, or a host that re-reads its settings).</summary>
+    public static void Reset()
+    {
+        _configServerHost = DefaultConfigServerHost;
+        _geolocationHost = DefaultGeolocationHost;
+        _referrerPlaceholderHost = DefaultReferrerPlaceholderHost;
+        _termServiceUrl = DefaultTermServiceUrl;
+        _privacyPolicyUrl = DefaultPrivacyPolicyUrl;
+    }
+
+    // Only absolute http(s) addresses: these go into web requests and the system's address handler.
+    private static string WebAddress(string? value, string setting)
+    {
+        var text = value?.Trim();
+        if (string.IsNullOrEmpty(text)
+            || !Uri.TryCreate(text, UriKind.Absolute, out var uri)
+            || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
+            || string.IsNullOrEmpty(uri.Host))
+            throw new ArgumentException($"{setting} must be an absolute http or https address, not '{value}'.", setting);
+        return text;
+    }
+
+    private static string HostAddress(string? value, string setting)
+    {
+        var text = WebAddress(value, setting);
+        if (text.Contains('?') || text.Contains('#'))
+            throw new ArgumentException($"{setting} must be a root address without query or fragment, not '{value}'.", setting);
+        return text.EndsWith('/') ? text : text + "/";
+    }
+}

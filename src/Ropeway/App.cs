@@ -8,6 +8,7 @@ public static class App
     public static void Start(Engine engine, LaunchOptions options)
     {
         SceneTable.Register(engine.Scenes);
-        engine.Scenes.LoadScene(SceneTable.Entry);
+        if (options.Level is int level) Game.Level.GameLaunch.StartLevel(engine, level, options.Autoplay);
+        else engine.Scenes.LoadScene(SceneTable.Entry);
     }
 }

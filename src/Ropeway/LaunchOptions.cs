@@ -19,4 +19,10 @@ public sealed record LaunchOptions
     public string? ScreenshotPath { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    /// <summary>Start this level (1-100) directly instead of the entry scene.</summary>
+    public int? Level { get; init; }
+
+    /// <summary>Play the level's reference solution through pointer input, print WON or LOST, exit 0 when won.</summary>
+    public bool Autoplay { get; init; }
 }

@@ -26,6 +26,10 @@ public static class LaunchOptionsParser
             (o, v) => o with { DataDir = FullPath("--data-dir", v) }),
         new("--screenshot", "FILE", "save a PNG of the last frame before exiting (window mode only)",
             (o, v) => o with { ScreenshotPath = PngPath(v) }),
+        new("--level", "N", "start level N (1-100) directly",
+            (o, v) => o with { Level = LevelNumber(v) }),
+        new("--autoplay", null, "with --level: play the level's reference solution, print WON or LOST, exit 0 when won",
+            (o, _) => o with { Autoplay = true }),
         new("--help", null, "show this help and exit", (o, _) => o with { ShowHelp = true }),
     ];
 
@@ -88,6 +92,8 @@ public static class LaunchOptionsParser
 
         if (options.Headless && options.ScreenshotPath is not null && !options.ShowHelp)
             return Fail("--screenshot needs a window and cannot be used with --headless");
+        if (options.Autoplay && options.Level is null && !options.ShowHelp)
+            return Fail("--autoplay needs --level N");
         return new ParseResult(options, null);
     }
 
@@ -115,6 +121,13 @@ public static class LaunchOptionsParser
     {
         if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
             throw new FormatException($"{name} expects a whole number of at least 1, got '{value}'");
+        return n;
+    }
+
+    private static int LevelNumber(string value)
+    {
+        if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n is < 1 or > 100)
+            throw new FormatException($"--level expects a level number from 1 to 100, got '{value}'");
         return n;
     }
 

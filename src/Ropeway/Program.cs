@@ -31,7 +31,7 @@ public static class Program
         using var stop = new StopSignal();
         App.Start(host.Engine, options);
         FrameLoop.Run(host.Engine, host.Step, options.Frames, stop);
-        return 0;
+        return AutoplayExitCode(options);
     }
 
     private static int RunWindow(LaunchOptions options)
@@ -71,6 +71,10 @@ public static class Program
                 }
             }
         }
-        return 0;
+        return AutoplayExitCode(options);
     }
+
+    // An autoplay run exits 0 only when the bot won; one cut short by --frames counts as lost.
+    private static int AutoplayExitCode(LaunchOptions options) =>
+        options.Autoplay ? Game.Bot.ReplayBotDriver.ExitCode ?? 1 : 0;
 }

@@ -3,7 +3,7 @@ using Ropeway.Scenes;
 
 namespace Ropeway;
 
-/// <summary>The build-index table of scenes: 0 the entry scene, 1 the title, then the levels.</summary>
+/// <summary>The build-index table of scenes: 0 the entry scene, 1 the main menu, then the levels.</summary>
 public static class SceneTable
 {
     public const int Entry = 0;
@@ -12,6 +12,7 @@ public static class SceneTable
     public static void Register(SceneLoader scenes)
     {
         scenes.Register(Entry, "Entry", EntrySplash.Build);
-        scenes.Register(Title, "Title", TitleScreen.Build);
+        // The game's main menu takes the title's place; levels 1-100 are scenes 2-101.
+        Game.Level.GameScenes.Register(scenes);
     }
 }

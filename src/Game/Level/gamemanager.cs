@@ -169,8 +169,12 @@ public partial class gamemanager : Behaviour
         });
     }
 
+    /// <summary>True once the loss has been decided (the game-over panel follows).</summary>
+    public bool lost { get; private set; }
+
     public void GameOver()
     {
+        lost = true;
         GameAnalytics.Log("广告机会", "全屏机会", "主_游戏失败");
         MainAdsController.Get().ShowFullAd("主_游戏失败", _ => endlevel?.SetActive(true));
     }

@@ -1,0 +1,12 @@
+namespace Game.Bot;
+
+public enum BotPhase
+{
+    WaitingForLevel,
+    Dragging,
+    Settling,
+    Releasing,
+    WaitingForAttach,
+    Holding,
+    Done,
+}

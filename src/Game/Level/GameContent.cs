@@ -1,0 +1,99 @@
+using System.Numerics;
+using Game.Art;
+using Game.Crowd;
+using Game.Hazards;
+using Game.Menus;
+using Platform.Audio;
+using Platform.Core;
+using Platform.Physics;
+using Platform.Rendering;
+
+namespace Game.Level;
+
+/// <summary>
+/// The game's object templates: the ten people, the effects and the bullets, plus the UI templates. Registered once
+/// per process under "Game/..." resource paths (the UI ones under the names the level controller loads).
+/// </summary>
+public static class GameContent
+{
+    public const string PersonPath = "Game/Person";
+    public const string BloodPath = "Game/Blood";
+    public const string ExplosionPath = "Game/Explosion";
+    public const string PuffPath = "Game/Puff";
+    public const string CoinPath = "Game/Coin";
+    public const string BulletPath = "Game/Bullet";
+    public const string Bullet1Path = "Game/Bullet1";
+
+    private static readonly object Gate = new();
+    private static bool _registered;
+
+    public static void EnsureRegistered()
+    {
+        lock (Gate)
+        {
+            if (_registered) return;
+            _registered = true;
+        }
+        for (var i = 0; i < PersonLook.All.Length; i++)
+        {
+            var look = PersonLook.All[i];
+            var index = i;
+            Resources.Register(PersonPath + i, parent => BuildPerson(parent, look, index));
+        }
+        Resources.Register(BloodPath, parent => BuildEffect(parent, "Blood", EffectKind.Blood, 1.2f, null));
+        Resources.Register(ExplosionPath, parent => BuildEffect(parent, "Explosion", EffectKind.Explosion, 1f, "explosion"));
+        Resources.Register(PuffPath, parent => BuildEffect(parent, "Puff", EffectKind.Puff, float.NaN, "pop"));
+        Resources.Register(CoinPath, parent => BuildEffect(parent, "Coin", EffectKind.Coin, 1.2f, "coin"));
+        Resources.Register(BulletPath, parent => BuildBullet(parent, false));
+        Resources.Register(Bullet1Path, parent => BuildBullet(parent, true));
+        GameUI.RegisterTemplates();
+    }
+
+    public static Template Person(int i) => Resources.Load(PersonPath + i)!;
+
+    public static Template Load(string path) => Resources.Load(path) ?? throw new InvalidOperationException($"Template '{path}' is not registered.");
+
+    private static GameObject BuildPerson(Transform? parent, PersonLook look, int index)
+    {
+        var go = new GameObject("Person" + index) { tag = "people" };
+        if (parent is not null) go.transform.SetParent(parent, false);
+        go.AddComponent<Animator>();
+        var r = go.AddComponent<PersonRenderer>();
+        r.look = look;
+        r.phase = Paint.Hash(index, go.GetHashCode()) * 6.28f;
+        go.AddComponent<follow>();
+        go.AddComponent<OutDestroyer>();
+        return go;
+    }
+
+    private static GameObject BuildEffect(Transform? parent, string name, EffectKind kind, float lifetime, string? sound)
+    {
+        var go = new GameObject(name);
+        if (parent is not null) go.transform.SetParent(parent, false);
+        var r = go.AddComponent<EffectRenderer>();
+        r.kind = kind;
+        r.seed = go.GetHashCode();
+        if (sound is not null && AudioClips.Get(sound) is { } clip)
+        {
+            var src = go.AddComponent<AudioSource>();
+            src.clip = clip;
+        }
+        if (!float.IsNaN(lifetime)) EngineObject.Destroy(go, lifetime);
+        return go;
+    }
+
+    private static GameObject BuildBullet(Transform? parent, bool bound)
+    {
+        var go = new GameObject("Bullet") { tag = "enemy" };
+        if (parent is not null) go.transform.SetParent(parent, false);
+        var col = go.AddComponent<CircleCollider2D>();
+        col.radius = 0.12f;
+        col.isTrigger = true;
+        go.AddComponent<HazardRenderer>().kind = HazardArt.Bullet;
+        if (bound) go.AddComponent<gun1>().gunscript = parent?.gameObject.GetComponentInParent<gun>();
+        else go.AddComponent<bullet>();
+        // Bullets fly on past the level; they are cleared once well out of sight.
+        EngineObject.Destroy(go, 15f);
+        return go;
+    }
+}

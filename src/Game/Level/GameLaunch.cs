@@ -1,0 +1,28 @@
+using Game.Bot;
+using Platform.Core;
+using Platform.Storage;
+
+namespace Game.Level;
+
+/// <summary>Starting the game at a given level, optionally with the replay bot playing it.</summary>
+public static class GameLaunch
+{
+    /// <summary>
+    /// Loads level <paramref name="level"/>'s scene, storing it as the level being played so the label and the next
+    /// level follow from it. With <paramref name="autoplay"/> the level's reference solution is replayed and the
+    /// engine quits once the level is decided (see <see cref="ReplayBotDriver.ExitCode"/>).
+    /// </summary>
+    public static void StartLevel(Engine engine, int level, bool autoplay)
+    {
+        if (level is < 1 or > 100) throw new ArgumentOutOfRangeException(nameof(level), level, "Levels are 1 to 100.");
+        PlayerPrefs.SetInt(gamemanager.LevelNoKey, level);
+        PlayerPrefs.SetInt(gamemanager.LevelKey, GameScenes.SceneOfLevel(level));
+        engine.Scenes.LoadScene(GameScenes.SceneOfLevel(level));
+        if (autoplay)
+        {
+            // The level's own chatter (a line per frame while the screen is held) would drown the outcome line.
+            Debug.InfoEnabled = false;
+            ReplayBotDriver.Start(level, LevelLibrary.For(level));
+        }
+    }
+}

@@ -15,6 +15,8 @@ public sealed partial class PhysicsWorld2D
     private readonly List<ContactPair> _pairs = new();
     private readonly List<ContactEvent> _events = new();
     private readonly List<Behaviour> _targets = new();
+    private readonly List<ContactPair> _retired = new();
+    private readonly Stack<ContactPair> _pairPool = new();
     private Collider2D[] _sorted = Array.Empty<Collider2D>();
     private int _sortedCount;
     private int _stamp;
@@ -35,15 +37,15 @@ public sealed partial class PhysicsWorld2D
     private ContactPair NewPair(Collider2D a, Collider2D b, long key, bool trigger)
     {
         var first = a.Id < b.Id;
-        var p = new ContactPair
-        {
-            A = first ? a : b,
-            B = first ? b : a,
-            Key = key,
-            Trigger = trigger,
-            IsNew = true,
-            Stamp = _stamp,
-        };
+        var p = _pairPool.Count > 0 ? _pairPool.Pop() : new ContactPair();
+        p.A = first ? a : b;
+        p.B = first ? b : a;
+        p.Key = key;
+        p.Trigger = trigger;
+        p.IsNew = true;
+        p.EnterQueued = p.Dead = p.Separated = false;
+        p.Stamp = _stamp;
+        p.Point = p.Normal = p.RelativeVelocity = default;
         _pairMap.Add(key, p);
         _pairs.Add(p);
         return p;
@@ -161,12 +163,17 @@ public sealed partial class PhysicsWorld2D
         for (var i = 0; i < _pairs.Count; i++)
         {
             var p = _pairs[i];
-            if (p.Dead) continue;
+            if (p.Dead)
+            {
+                _retired.Add(p);
+                continue;
+            }
             if (p.Trigger && p.Stamp != _stamp)
             {
                 _pairMap.Remove(p.Key);
                 p.Dead = true;
                 if (!p.IsNew) _events.Add(new ContactEvent(ContactEventKind.TriggerExit, p.A, p.B, null));
+                _retired.Add(p);
                 continue;
             }
             if (p.IsNew && !p.EnterQueued)
@@ -174,7 +181,11 @@ public sealed partial class PhysicsWorld2D
                 p.EnterQueued = true;
                 _events.Add(new ContactEvent(p.Trigger ? ContactEventKind.TriggerEnter : ContactEventKind.CollisionEnter, p.A, p.B, p));
             }
-            if (p.Separated) continue;
+            if (p.Separated)
+            {
+                _retired.Add(p);
+                continue;
+            }
             _pairs[w++] = p;
         }
         if (w < _pairs.Count) _pairs.RemoveRange(w, _pairs.Count - w);
@@ -216,6 +227,14 @@ public sealed partial class PhysicsWorld2D
         {
             _events.Clear();
             _dispatching = false;
+            // Pairs that left the list are referenced by no queued event any more: reuse them.
+            for (var i = 0; i < _retired.Count; i++)
+            {
+                var p = _retired[i];
+                p.A = p.B = null!;
+                _pairPool.Push(p);
+            }
+            _retired.Clear();
         }
     }
 

@@ -97,5 +97,13 @@ public sealed partial class PhysicsWorld2D
     }
 
     // The fixed body that world-pinned hinges hang from, at the origin.
-    private Body Ground() => _ground ??= _world.CreateBody(new AVector2(0, 0), 0, BodyType.Static);
+    private Body Ground()
+    {
+        if (_ground is null)
+        {
+            _ground = _world.CreateBody(new AVector2(0, 0), 0, BodyType.Static);
+            _ground.IgnoreCCD = true;
+        }
+        return _ground;
+    }
 }

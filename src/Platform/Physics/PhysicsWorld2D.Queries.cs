@@ -75,6 +75,14 @@ public sealed partial class PhysicsWorld2D
 
     private bool CastOne(Collider2D c, Vector2 o, Vector2 d, float distance, out float t, out float nx, out float ny)
     {
+        // Bounding-box reject first: most colliders lie off an axis-aligned laser or probe.
+        ref readonly var s = ref c.Shape;
+        if ((d.X >= 0 ? s.MaxX < o.X : s.MinX > o.X) || (d.Y >= 0 ? s.MaxY < o.Y : s.MinY > o.Y)
+            || (d.X == 0 && (s.MinX > o.X || s.MaxX < o.X)) || (d.Y == 0 && (s.MinY > o.Y || s.MaxY < o.Y)))
+        {
+            t = nx = ny = 0;
+            return false;
+        }
         if (!Geometry2D.RayCast(c.Shape, o.X, o.Y, d.X, d.Y, distance, out t, out nx, out ny)) return false;
         return t > 0 || QueriesStartInColliders || !Geometry2D.ContainsPoint(c.Shape, o.X, o.Y);
     }

@@ -313,6 +313,8 @@ public sealed partial class PhysicsWorld2D
     {
         ReadPose(go.transform, out var p, out var r, out var s);
         var body = _world.CreateBody(new AVector2(p.X, p.Y), r * Deg2Rad, BodyType.Static);
+        // Sweeps are asked for by continuous rigid bodies only (Aether would otherwise sweep every body against statics).
+        body.IgnoreCCD = true;
         var h = new PhysicsBody(go, null, body) { X = p.X, Y = p.Y, Angle = r, ScaleX = s.X, ScaleY = s.Y };
         body.Tag = h;
         _bodies.Add(h);
@@ -426,6 +428,9 @@ public sealed partial class PhysicsWorld2D
         body.LinearDamping = rb.drag;
         body.AngularDamping = rb.angularDrag;
         body.FixedRotation = rb.freezeRotation;
+        var continuous = rb.collisionDetectionMode == CollisionDetectionMode2D.Continuous;
+        body.IsBullet = continuous;
+        body.IgnoreCCD = !continuous;
         UpdateMass(h);
 
         if (h.Simulated != rb.simulated)

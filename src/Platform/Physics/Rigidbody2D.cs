@@ -19,6 +19,7 @@ public sealed class Rigidbody2D : Component
     private float _angularDrag = 0.05f;
     private bool _freezeRotation;
     private bool _simulated = true;
+    private CollisionDetectionMode2D _collisionDetection = CollisionDetectionMode2D.Discrete;
     private Vector2 _velocity;
     private float _angularVelocity;
 
@@ -95,6 +96,18 @@ public sealed class Rigidbody2D : Component
         {
             if (_freezeRotation == value) return;
             _freezeRotation = value;
+            World?.ApplyBodySettings(this);
+        }
+    }
+
+    /// <summary>Continuous sweeps the body's path each step so it cannot tunnel through thin colliders (costs more).</summary>
+    public CollisionDetectionMode2D collisionDetectionMode
+    {
+        get => _collisionDetection;
+        set
+        {
+            if (_collisionDetection == value) return;
+            _collisionDetection = value;
             World?.ApplyBodySettings(this);
         }
     }

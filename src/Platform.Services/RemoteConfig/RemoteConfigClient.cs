@@ -65,8 +65,8 @@ public sealed class RemoteConfigClient : IDisposable
 
     /// <summary>
     /// Fetches the published values unless the last successful fetch is younger than <paramref name="cacheExpiration"/>.
-    /// A failed or throttled fetch faults with <see cref="RemoteConfigFetchException"/>; one cut short by shutdown is
-    /// canceled. A fetch asked for while one runs joins it.
+    /// A failed or throttled fetch faults with <see cref="RemoteConfigFetchException"/>; one cut short by shutdown, or
+    /// by a source that cancels, is canceled. A fetch asked for while one runs joins it.
     /// </summary>
     public Task FetchAsync(TimeSpan cacheExpiration)
     {
@@ -137,8 +137,9 @@ public sealed class RemoteConfigClient : IDisposable
         {
             result = await source(token).ConfigureAwait(false) ?? RemoteConfigFetchResult.Failed("the fetch source answered nothing");
         }
-        catch (OperationCanceledException) when (token.IsCancellationRequested)
+        catch (OperationCanceledException)
         {
+            // Shutdown, or a source that gave up (a time-out): the fetch ends canceled.
             Fail(FetchFailureReason.Error);
             throw;
         }

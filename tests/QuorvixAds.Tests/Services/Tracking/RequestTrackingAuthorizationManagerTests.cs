@@ -55,6 +55,8 @@ public sealed class RequestTrackingAuthorizationManagerTests : IDisposable
         var screen = Screen;
         Assert.NotNull(screen);
         Assert.Equal(System.Numerics.Vector3.Zero, screen!.transform.position);
+        Assert.NotNull(screen.GetComponent<Platform.UI.Canvas>());
+        Assert.Equal(TrackingAuthorizationGuidance.Title, screen.transform.Find("Card/Title")!.gameObject.GetComponent<Platform.UI.Text>()!.text);
         Assert.False(FacadeTold);
         Assert.Equal(0, _callbacks);
 

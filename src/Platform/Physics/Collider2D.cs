@@ -111,6 +111,8 @@ public abstract class Collider2D : Component
         return Listed && Geometry2D.ContainsPoint(Shape, point.X, point.Y);
     }
 
+    public bool OverlapPoint(Vector3 point) => OverlapPoint(new Vector2(point.X, point.Y));
+
     /// <summary>Whether the shape is a circle (else an oriented box).</summary>
     internal abstract bool IsCircle { get; }
 

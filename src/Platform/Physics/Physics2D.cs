@@ -59,6 +59,10 @@ public static class Physics2D
     public static RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
         World.Raycast(origin, direction, distance, layerMask);
 
+    /// <summary>As <see cref="Raycast(Vector2, Vector2, float, int)"/> from transform values (z is ignored).</summary>
+    public static RaycastHit2D Raycast(Vector3 origin, Vector3 direction, float distance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
+        World.Raycast(new Vector2(origin.X, origin.Y), new Vector2(direction.X, direction.Y), distance, layerMask);
+
     /// <summary>Every collider along the ray, nearest first.</summary>
     public static RaycastHit2D[] RaycastAll(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
     {
@@ -81,6 +85,9 @@ public static class Physics2D
     /// <summary>The collider under the point; with several, the one that joined the world last (top-most).</summary>
     public static Collider2D? OverlapPoint(Vector2 point, int layerMask = DefaultRaycastLayers) => World.OverlapPoint(point, layerMask);
 
+    public static Collider2D? OverlapPoint(Vector3 point, int layerMask = DefaultRaycastLayers) =>
+        World.OverlapPoint(new Vector2(point.X, point.Y), layerMask);
+
     /// <summary>Every collider under the point, top-most first.</summary>
     public static Collider2D[] OverlapPointAll(Vector2 point, int layerMask = DefaultRaycastLayers)
     {
@@ -98,6 +105,9 @@ public static class Physics2D
     /// <summary>A collider touching the circle; with several, the one that joined the world last.</summary>
     public static Collider2D? OverlapCircle(Vector2 point, float radius, int layerMask = DefaultRaycastLayers) =>
         World.OverlapCircle(point, radius, layerMask);
+
+    public static Collider2D? OverlapCircle(Vector3 point, float radius, int layerMask = DefaultRaycastLayers) =>
+        World.OverlapCircle(new Vector2(point.X, point.Y), radius, layerMask);
 
     public static Collider2D[] OverlapCircleAll(Vector2 point, float radius, int layerMask = DefaultRaycastLayers)
     {

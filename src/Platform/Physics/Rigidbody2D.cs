@@ -207,6 +207,9 @@ public sealed class Rigidbody2D : Component
         else b.ApplyForce(ref f);
     }
 
+    /// <summary>As <see cref="AddForce(Vector2, ForceMode2D)"/> with a vector built from transform values (z is ignored).</summary>
+    public void AddForce(Vector3 force, ForceMode2D mode = ForceMode2D.Force) => AddForce(new Vector2(force.X, force.Y), mode);
+
     /// <summary>Turns the body: a torque (N·m) over the next step, or an angular impulse applied at once.</summary>
     public void AddTorque(float torque, ForceMode2D mode = ForceMode2D.Force)
     {

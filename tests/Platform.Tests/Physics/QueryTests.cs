@@ -33,6 +33,7 @@ public sealed class QueryTests : PhysicsTestBase
             : Physics2D.Raycast(Vector2.Zero, Vector2.UnitX, float.PositiveInfinity, mask.Value);
 
         Assert.Equal(expected is not null, (bool)hit);
+        if (mask is null) Assert.Equal(hit.collider, Physics2D.Raycast(new Vector3(0, 0, 7), Vector3.UnitX).collider);
         Assert.Equal(expected, hit.collider?.name);
         if (expected is null) return;
         Assert.Equal(distance, hit.distance, 1e-4f);

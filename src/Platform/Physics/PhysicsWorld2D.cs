@@ -34,7 +34,6 @@ public sealed partial class PhysicsWorld2D : IDisposable
     private bool _disposed;
     private bool _querySynced;
     private int _querySyncFrame = -1;
-    private float _lastDt = 0.02f;
 
     internal PhysicsWorld2D(Engine engine)
     {
@@ -70,7 +69,6 @@ public sealed partial class PhysicsWorld2D : IDisposable
     public void Step(float dt)
     {
         if (_disposed || !(dt > 0) || !float.IsFinite(dt)) return;
-        _lastDt = dt;
         EnsureStructure();
         SyncTransforms();
         PrepareBodies(dt);

@@ -112,12 +112,15 @@ public sealed class TriggerContactTests : PhysicsTestBase
     }
 
     [Theory]
-    [InlineData(RigidbodyType2D.Kinematic, false)]
-    [InlineData(RigidbodyType2D.Dynamic, false)]
-    [InlineData(RigidbodyType2D.Kinematic, true)]
-    public void Rigid_bodies_of_any_kind_enter_static_triggers(RigidbodyType2D type, bool moveByVelocity)
+    [InlineData(RigidbodyType2D.Kinematic, false, false)]
+    [InlineData(RigidbodyType2D.Dynamic, false, false)]
+    [InlineData(RigidbodyType2D.Kinematic, true, false)]
+    [InlineData(RigidbodyType2D.Kinematic, true, true)]
+    [InlineData(RigidbodyType2D.Static, false, true)]
+    public void Bodies_of_any_kind_enter_triggers_of_any_kind(RigidbodyType2D type, bool moveByVelocity, bool kinematicGoal)
     {
         var goal = Box("goal", 3, 0, 1, 4, trigger: true);
+        if (kinematicGoal) Body(goal, RigidbodyType2D.Kinematic);
         var log = goal.AddComponent<ContactLog>();
         var mover = Box("mover", 0, 0);
         var rb = Body(mover, type, gravityScale: 0);

@@ -23,6 +23,9 @@ public sealed record LaunchOptions
     /// <summary>Start this level (1-100) directly instead of the entry scene.</summary>
     public int? Level { get; init; }
 
+    /// <summary>The launch source the device plug-in reports ("--start-from notification"); null for a plain launch.</summary>
+    public string? StartFrom { get; init; }
+
     /// <summary>Play the level's reference solution through pointer input, print WON or LOST, exit 0 when won.</summary>
     public bool Autoplay { get; init; }
 }

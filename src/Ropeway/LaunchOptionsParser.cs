@@ -30,6 +30,8 @@ public static class LaunchOptionsParser
             (o, v) => o with { Level = LevelNumber(v) }),
         new("--autoplay", null, "with --level: play the level's reference solution, print WON or LOST, exit 0 when won",
             (o, _) => o with { Autoplay = true }),
+        new("--start-from", "SOURCE", "how the app was launched, as the device reports it (e.g. notification)",
+            (o, v) => o with { StartFrom = NonEmpty("--start-from", v) }),
         new("--help", null, "show this help and exit", (o, _) => o with { ShowHelp = true }),
     ];
 
@@ -104,6 +106,7 @@ public static class LaunchOptionsParser
             "Ropeway - a rope-rescue puzzle game",
             "",
             "Usage: ropeway [options]",
+            "       ropeway analytics [--data-dir DIR] [--last N] [--event NAME] [--crashes]",
             "",
             "Options:",
         };
@@ -123,6 +126,9 @@ public static class LaunchOptionsParser
             throw new FormatException($"{name} expects a whole number of at least 1, got '{value}'");
         return n;
     }
+
+    private static string NonEmpty(string name, string value) =>
+        string.IsNullOrWhiteSpace(value) ? throw new FormatException($"{name} expects a value, got an empty one") : value;
 
     private static int LevelNumber(string value)
     {

@@ -9,6 +9,10 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // The report command reads the stores of a data folder and has its own options.
+        if (args.Length > 0 && args[0] == "analytics")
+            return Platform.Services.Analytics.AnalyticsReport.Run(args[1..], Console.Out);
+
         var parsed = LaunchOptionsParser.Parse(args);
         if (!parsed.Ok)
         {

@@ -1,0 +1,272 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Game.Bot;
+using Game.LevelFormat;
+
+namespace LevelTool;
+
+/// <summary>
+/// Authoring help for the level files: replays levels headless (reference solution and a naive straight drag),
+/// maps the safe moments to send people, writes hold spans into a level file, checks many levels in parallel and
+/// takes mid-run screenshots through the game itself.
+/// </summary>
+public static partial class Program
+{
+    private const string Usage = """
+        usage: LevelTool <command> ...
+          run LEVELS [--naive]          replay levels in this process (numbers, ranges like 11-20, or file paths)
+          check LEVELS [-j N]           reference and naive replays in parallel child processes; exit 1 on a fault
+          probe LEVEL                   the safe moments to send people onto the laid rope
+          plan LEVEL [--margin S] [--write]
+                                        hold spans from the probe, checked by a replay; --write puts them in the file
+          shots LEVELS [-o DIR] [--after S] [-j N] [--exe PATH]
+                                        PNG of each level S seconds after the rope is attached (needs xvfb-run)
+        """;
+
+    public static async Task<int> Main(string[] args)
+    {
+        if (args.Length == 0) { Console.Error.WriteLine(Usage); return 2; }
+        var rest = args.Skip(1).ToList();
+        try
+        {
+            return args[0] switch
+            {
+                "run" => RunCommand(rest),
+                "check" => await CheckCommand(rest),
+                "probe" => ProbeCommand(rest),
+                "plan" => PlanCommand(rest),
+                "shots" => await ShotsCommand(rest),
+                _ => Fail($"unknown command '{args[0]}'"),
+            };
+        }
+        catch (LevelFormatException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+    }
+
+    private static int Fail(string message)
+    {
+        Console.Error.WriteLine(message);
+        Console.Error.WriteLine(Usage);
+        return 2;
+    }
+
+    private static string? Option(List<string> args, string name)
+    {
+        var i = args.IndexOf(name);
+        if (i < 0 || i + 1 >= args.Count) return null;
+        var v = args[i + 1];
+        args.RemoveRange(i, 2);
+        return v;
+    }
+
+    private static bool Flag(List<string> args, string name) => args.Remove(name);
+
+    /// <summary>Level files named by number, range ("11-20") or path.</summary>
+    private static List<string> LevelPaths(IEnumerable<string> specs)
+    {
+        var paths = new List<string>();
+        foreach (var s in specs)
+        {
+            var m = RangePattern().Match(s);
+            if (m.Success)
+            {
+                var a = int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+                var b = m.Groups[2].Success ? int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture) : a;
+                for (var n = a; n <= b; n++) paths.Add(LevelFile.PathOf(Repo.Levels, n));
+            }
+            else paths.Add(Path.GetFullPath(s));
+        }
+        return paths;
+    }
+
+    [GeneratedRegex(@"^(\d+)(?:-(\d+))?$")]
+    private static partial Regex RangePattern();
+
+    private static int RunCommand(List<string> args)
+    {
+        var naive = Flag(args, "--naive");
+        var verbose = Flag(args, "-v");
+        var failed = 0;
+        foreach (var path in LevelPaths(args))
+        {
+            var data = LevelFile.Load(path);
+            var bot = naive ? ReplayBot.Naive(data) : new ReplayBot(data.solution);
+            var report = Runner.Play(data, bot);
+            Console.WriteLine(report.Line(data.number, naive ? "naive" : "ref"));
+            if (verbose)
+                foreach (var p in report.People)
+                    Console.WriteLine(FormattableString.Invariant(
+                        $"      #{p.Index,-2} released {p.Released,6:0.00} rope {p.AtAnchor,6:0.00} {p.Fate}{(p.Fate == "dead" ? $" at {p.DiedAt:0.00}s [{p.DiedWhere.X:0.0}, {p.DiedWhere.Y:0.0}]" : "")}"));
+            if (!report.Result.Won) failed++;
+        }
+        return naive ? 0 : failed == 0 ? 0 : 1;
+    }
+
+    private static async Task<int> CheckCommand(List<string> args)
+    {
+        var jobs = int.Parse(Option(args, "-j") ?? "10", CultureInfo.InvariantCulture);
+        var paths = LevelPaths(args);
+        using var gate = new SemaphoreSlim(jobs);
+        var tasks = new List<Task<(string path, bool naive, string output, int code)>>();
+        foreach (var path in paths)
+            foreach (var naive in new[] { false, true })
+                tasks.Add(Child(gate, path, naive));
+        var results = await Task.WhenAll(tasks);
+        var faults = 0;
+        foreach (var path in paths)
+        {
+            var data = LevelFile.Load(path);
+            var r = results.First(x => x.path == path && !x.naive);
+            var n = results.First(x => x.path == path && x.naive);
+            Console.Write(r.output);
+            Console.Write(n.output);
+            if (r.code != 0) { faults++; Console.WriteLine($"    !! level {data.number}: the reference solution does not win"); }
+            var hazardous = data.hazards.Count > 0 || data.walls.Count > 2;
+            if (hazardous && n.output.Contains(" WON ", StringComparison.Ordinal) && n.output.Contains(" dead 0 ", StringComparison.Ordinal))
+            {
+                faults++;
+                Console.WriteLine($"    !! level {data.number}: a straight drag wins without losing anyone");
+            }
+        }
+        Console.WriteLine(faults == 0 ? $"all {paths.Count} levels fine" : $"{faults} fault(s)");
+        return faults == 0 ? 0 : 1;
+    }
+
+    private static async Task<(string, bool, string, int)> Child(SemaphoreSlim gate, string path, bool naive)
+    {
+        await gate.WaitAsync();
+        try
+        {
+            var psi = SelfStart();
+            psi.ArgumentList.Add("run");
+            psi.ArgumentList.Add(path);
+            if (naive) psi.ArgumentList.Add("--naive");
+            psi.RedirectStandardOutput = true;
+            psi.RedirectStandardError = true;
+            using var p = Process.Start(psi)!;
+            var outTask = p.StandardOutput.ReadToEndAsync();
+            var errTask = p.StandardError.ReadToEndAsync();
+            await p.WaitForExitAsync();
+            var output = await outTask + await errTask;
+            return (path, naive, output, p.ExitCode);
+        }
+        finally
+        {
+            gate.Release();
+        }
+    }
+
+    private static ProcessStartInfo SelfStart()
+    {
+        var exe = Environment.ProcessPath!;
+        var psi = new ProcessStartInfo(exe) { UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(exe) == "dotnet") psi.ArgumentList.Add(typeof(Program).Assembly.Location);
+        return psi;
+    }
+
+    private static int ProbeCommand(List<string> args)
+    {
+        foreach (var path in LevelPaths(args))
+        {
+            var data = LevelFile.Load(path);
+            var probe = Probe.Run(data);
+            Console.WriteLine($"level {data.number}: rope attached {probe.AttachedAt:0.00}s after the start");
+            Console.WriteLine("  " + probe.Describe());
+            Console.WriteLine("  lead by place: " + string.Join(" ", probe.Lead.Select(l => l.ToString("0.00", CultureInfo.InvariantCulture))));
+        }
+        return 0;
+    }
+
+    private static int PlanCommand(List<string> args)
+    {
+        var write = Flag(args, "--write");
+        var marginText = Option(args, "--margin");
+        var extra = int.Parse(Option(args, "--extra") ?? "2", CultureInfo.InvariantCulture);
+        var path = LevelPaths(args).Single();
+        var data = LevelFile.Load(path);
+        var probe = Probe.Run(data);
+        Console.WriteLine("  " + probe.Describe());
+        var margins = marginText is null ? new[] { 0.06f, 0.09f, 0.12f, 0.04f } : new[] { float.Parse(marginText, CultureInfo.InvariantCulture) };
+        foreach (var m in margins)
+        {
+            var holds = HoldPlanner.Plan(probe, Math.Min(data.spawnpeople, data.peopletofinish + extra), m);
+            var sol = new SolutionData { drag = data.solution.drag, dragSpeed = data.solution.dragSpeed, holds = holds };
+            var report = Runner.Play(data, new ReplayBot(sol));
+            var text = HoldsText(holds);
+            Console.WriteLine($"  margin {m:0.00}: {text}");
+            Console.WriteLine("  " + report.Line(data.number, "plan"));
+            if (!report.Result.Won) continue;
+            if (write) WriteHolds(path, text);
+            return 0;
+        }
+        return 1;
+    }
+
+    public static string HoldsText(IEnumerable<HoldSpan> holds) =>
+        "[" + string.Join(", ", holds.Select(h => string.Create(CultureInfo.InvariantCulture, $"[{h.from:0.##}, {h.to:0.##}]"))) + "]";
+
+    /// <summary>Replaces the holds array in the file's text, leaving its layout and comments alone.</summary>
+    private static void WriteHolds(string path, string holds)
+    {
+        var text = File.ReadAllText(path);
+        var replaced = HoldsPattern().Replace(text, "\"holds\": " + holds, 1);
+        LevelFile.Parse(replaced, path);
+        File.WriteAllText(path, replaced);
+        Console.WriteLine($"  wrote the holds into {path}");
+    }
+
+    [GeneratedRegex(@"""holds""\s*:\s*\[(?:\s*\[[^\]]*\]\s*,?)*\s*\]")]
+    private static partial Regex HoldsPattern();
+
+    private static async Task<int> ShotsCommand(List<string> args)
+    {
+        var outDir = Path.GetFullPath(Option(args, "-o") ?? Path.Combine(Path.GetTempPath(), "ropeway-shots"));
+        var after = float.Parse(Option(args, "--after") ?? "1.2", CultureInfo.InvariantCulture);
+        var jobs = int.Parse(Option(args, "-j") ?? "4", CultureInfo.InvariantCulture);
+        var exe = Path.GetFullPath(Option(args, "--exe") ?? Path.Combine(Repo.Root, "src", "Ropeway", "bin", "Debug", "net10.0", "ropeway"));
+        if (!File.Exists(exe)) return Fail($"build the game first (no {exe})");
+        // The game reads its levels from its own content folder: bring it the files being worked on.
+        var gameLevels = Path.Combine(Path.GetDirectoryName(exe)!, "content", "levels");
+        Directory.CreateDirectory(gameLevels);
+        foreach (var n in LevelFile.ListLevels(Repo.Levels))
+            File.Copy(LevelFile.PathOf(Repo.Levels, n), LevelFile.PathOf(gameLevels, n), true);
+        var paths = LevelPaths(args);
+        foreach (var path in paths)
+            File.Copy(path, LevelFile.PathOf(gameLevels, LevelFile.Load(path).number), true);
+        Directory.CreateDirectory(outDir);
+        using var gate = new SemaphoreSlim(jobs);
+        var tasks = paths.Select(async path =>
+        {
+            var data = LevelFile.Load(path);
+            var report = Runner.Play(data, new ReplayBot(data.solution));
+            var frames = (int)MathF.Ceiling((float.IsNaN(report.AttachedAt) ? 3f : report.AttachedAt + after) * 60f) + 3;
+            var png = Path.Combine(outDir, $"level{data.number:D3}.png");
+            await gate.WaitAsync();
+            try
+            {
+                var psi = new ProcessStartInfo("xvfb-run") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+                foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", exe, "--level", data.number.ToString(CultureInfo.InvariantCulture),
+                             "--autoplay", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", png,
+                             "--data-dir", Path.Combine(Path.GetTempPath(), "ropeway-shots-data", data.number.ToString(CultureInfo.InvariantCulture)) })
+                    psi.ArgumentList.Add(a);
+                using var p = Process.Start(psi)!;
+                var o = p.StandardOutput.ReadToEndAsync();
+                var e = p.StandardError.ReadToEndAsync();
+                await p.WaitForExitAsync();
+                await o;
+                await e;
+                return $"level {data.number}: {png} (frame {frames})";
+            }
+            finally
+            {
+                gate.Release();
+            }
+        }).ToList();
+        foreach (var line in await Task.WhenAll(tasks)) Console.WriteLine(line);
+        return 0;
+    }
+}

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Game.Bot;
+using Game.Crowd;
+using Game.Level;
+using Game.LevelFormat;
+using Platform.Core;
+using Platform.Headless;
+
+namespace LevelTool;
+
+/// <summary>What became of one spawned person in a run.</summary>
+public sealed record PersonFate(int Index, float Released, float AtAnchor, string Fate, float DiedAt, Vector2 DiedWhere);
+
+/// <summary>The outcome of one replay, with every person's story for the planners.</summary>
+public sealed record RunReport(BotResult Result, float AttachedAt, int Released, int BystandersReached, IReadOnlyList<PersonFate> People)
+{
+    public string Line(int level, string label) => FormattableString.Invariant(
+        $"{level,3} {label,-5} {(Result.Won ? "WON " : "LOST")} reached {Result.Reached}/{Result.Needed} dead {Result.Dead} released {Released} joined {BystandersReached} attach {AttachedAt:0.00}s end {Result.Seconds:0.00}s") + (Result.Won ? "" : $" ({Result.Reason})");
+}
+
+/// <summary>Plays one level in a headless engine of its own, the way the game's tests do, and watches every person.</summary>
+public static class Runner
+{
+    public static RunReport Play(LevelData data, ReplayBot bot, int maxFrames = 60 * 150)
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), "ropeway-leveltool", Guid.NewGuid().ToString("N"));
+        var oldSink = Debug.Sink;
+        try
+        {
+            using var host = new HeadlessHost(dataPath: dataDir, contentPath: Repo.Content);
+            Debug.Sink = new MemoryLogSink();
+            Debug.InfoEnabled = false;
+            gamemanager.random = new Random(1234);
+            LevelLibrary.FolderOverride = Repo.Levels;
+            GameScenes.Register(host.Engine.Scenes);
+            host.Engine.Scenes.Register(0, "Entry", _ => new GameObject("Entry"));
+            host.Engine.Scenes.Register(GameScenes.SceneOfLevel(data.number), "Level" + data.number, _ => LevelScene.Build(data));
+            SceneManager.LoadScene(GameScenes.SceneOfLevel(data.number));
+            host.Step(2);
+            var t0 = (float)host.Engine.Clock.ScaledTime;
+
+            var released = new Dictionary<GameObject, float>();
+            var atAnchor = new Dictionary<GameObject, float>();
+            var died = new Dictionary<GameObject, (float, Vector2)>();
+            var attachedAt = float.NaN;
+            for (var i = 0; i < maxFrames && !bot.Finished; i++)
+            {
+                host.OnNextPoll(e => bot.Feed(e));
+                host.Step();
+                var built = LevelScene.Current;
+                if (built is null) continue;
+                var now = (float)host.Engine.Clock.ScaledTime;
+                if (float.IsNaN(attachedAt) && built.Handle.reached) attachedAt = now;
+                foreach (var p in built.Manager.peopleparent)
+                {
+                    if (p.IsDestroyed) continue;
+                    var f = p.GetComponent<follow>();
+                    if (f is null) continue;
+                    if (f.enabled && !released.ContainsKey(p)) released[p] = now;
+                    if (f.waypointindex >= 1 && !atAnchor.ContainsKey(p)) atAnchor[p] = now;
+                    if ((f.movespeed == 0 || p.tag != "people") && !died.ContainsKey(p))
+                    {
+                        var pos = p.transform.position;
+                        died[p] = (now, new Vector2(pos.X, pos.Y));
+                    }
+                }
+            }
+            var result = bot.Result ?? new BotResult(false, 0, data.peopletofinish, 0, false, 0, "did not finish");
+            var gm = LevelScene.Current!.Manager;
+            var people = new List<PersonFate>();
+            var idx = 0;
+            foreach (var p in gm.peopleparent)
+            {
+                var fate = gm.reachedpeople.Contains(p) ? "reached" : died.ContainsKey(p) || p.IsDestroyed ? "dead" : released.ContainsKey(p) ? "walking" : "held";
+                var rel = released.TryGetValue(p, out var r) ? r - attachedAt : float.NaN;
+                var anc = atAnchor.TryGetValue(p, out var a) ? a - attachedAt : float.NaN;
+                var (dt, dw) = died.TryGetValue(p, out var d) ? (d.Item1 - attachedAt, d.Item2) : (float.NaN, default);
+                people.Add(new PersonFate(idx++, rel, anc, fate, dt, dw));
+            }
+            var joined = 0;
+            foreach (var p in gm.reachedpeople)
+                if (!gm.peopleparent.Contains(p)) joined++;
+            return new RunReport(result, attachedAt - t0, released.Count, joined, people);
+        }
+        finally
+        {
+            Debug.Sink = oldSink;
+            Debug.InfoEnabled = true;
+            LevelLibrary.FolderOverride = null;
+            try { Directory.Delete(dataDir, true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+    }
+}

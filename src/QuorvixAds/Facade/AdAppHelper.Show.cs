@@ -7,12 +7,6 @@ namespace QuorvixAds.Facade;
 // answered "not shown" at once, so the game never waits on an ad.
 public partial class AdAppHelper
 {
-    /// <summary>Default banner position when a banner is shown without one.</summary>
-    public static AdPosition mAdPosition = AdPosition.Bottom;
-
-    /// <summary>The game currently wants a banner.</summary>
-    public bool mBannerCallShowing;
-
     /// <summary>Shows an interstitial for the placement; <paramref name="callBack"/> hears once whether one was shown.</summary>
     public void ShowFullAd(string fullName, Action<bool>? callBack = null)
     {

@@ -1,0 +1,330 @@
+using System.Text;
+using Platform.Core;
+using QuorvixAds.AdMob;
+using QuorvixAds.Config;
+using QuorvixAds.EventBus;
+using QuorvixAds.Recommend;
+using QuorvixAds.Services.RemoteConfig;
+using QuorvixAds.Utils;
+
+namespace QuorvixAds.Facade;
+
+// Start-up: the configuration pipeline from the shipped copy to the model in force, and the steps that bring the
+// network layers and the tick loop up once the configuration has been read.
+public partial class AdAppHelper
+{
+    /// <summary>Marker file that turns test mode on.</summary>
+    public const string MarkerTestMode = "adsplugin_test_mode";
+
+    /// <summary>Marker file that makes the AdMob layer use the test ad-unit ids.</summary>
+    public const string MarkerTestIds = "adsplugin_test_ids";
+
+    /// <summary>Marker file that forces all five placements on, whatever the configuration says.</summary>
+    public const string MarkerEnableAd = "adsplugin_enable_ad";
+
+    // Asks external storage whether a marker file exists; a seam so a failing probe can be exercised.
+    internal Func<string, bool> mMarkerProbe = NativeUtil.IsExternalStorageFileExists;
+
+    /// <summary>The shipped copy of the configuration, as an address under the streaming assets.</summary>
+    public static string ShippedConfigPath =>
+        MobileUtils.GetStreamingAssetsPath() + "/" + AdSdkConst.PathFolderData + "/" + AdSdkConst.ConfigFileName;
+
+    /// <summary>The writable copy, relative to the persistent data folder.</summary>
+    public static string WritableConfigPath => AdSdkConst.PathFolderData + "/" + AdSdkConst.ConfigFileName;
+
+    /// <summary>
+    /// Starts the layer; a second call does nothing. The configuration is read over the next frames, and the
+    /// network layers and the tick loop come up once it has been.
+    /// </summary>
+    public void Init()
+    {
+        if (mIsInited) return;
+        mIsInited = true;
+
+        mAdConfig = new AdConfig();
+        mAdStatisticsBean = new AdStatisticsBean();
+        mUploadFirstLoadMaps = new Dictionary<string, bool>(StringComparer.Ordinal);
+
+        mAdStateListener = new AdStateListener();
+        mAdStateListener.OnAdImpression += OnAdImpression;
+        mAdStateListener.OnAdClosed += OnAdClosed;
+        mAdStateListener.OnAdLoaded += OnAdLoaded;
+        mAdStateListener.OnAdOpen += OnAdOpen;
+        mAdStateListener.OnAdRequest += OnAdRequest;
+        mAdStateListener.OnAdLoadFailed += OnAdLoadFailed;
+        mAdStateListener.OnAdIngore += OnAdIngore;
+        mRewardListener = new RewardListener();
+        mRewardListener.OnReward += OnReward;
+        mRewardListener.OnRewardCancel += OnRewardCancel;
+
+        var now = TimeUtil.GetCurrentTimeInMills();
+        mEnterTime = now;
+        mFirstEnterTime = PrefsUtil.FirstEnterTime;
+        if (mFirstEnterTime <= 0)
+        {
+            mFirstEnterTime = now;
+            PrefsUtil.FirstEnterTime = now;
+        }
+
+        try
+        {
+            FireRemoteConfig.Get().InitializeRemoteConfig();
+        }
+        catch (Exception e)
+        {
+            Debug.LogWarning("AdAppHelper: remote config did not start: " + e.Message);
+        }
+
+        try
+        {
+            mInTestMode = mMarkerProbe(MarkerTestMode);
+        }
+        catch (Exception e)
+        {
+            ReportNonFatal(e, "test mode probe");
+        }
+
+        InitAdConfig(AfterConfigRead);
+    }
+
+    /// <summary>
+    /// Re-reads the writable copy and, once started, re-applies it in the next physics step (code 0). Called by the
+    /// online fetch after it has replaced the writable copy. Never throws.
+    /// </summary>
+    public void ReloadConfig()
+    {
+        try
+        {
+            ReadConfig();
+            if (mIsInited) FrameEventBus.PostEvent(new EventBean(AdSdkConst.EventCodeInitAd, null));
+        }
+        catch (Exception e)
+        {
+            Debug.LogWarning("AdAppHelper: configuration reload failed: " + e.Message);
+        }
+    }
+
+    /// <summary>
+    /// Reads the shipped copy, refreshes the writable copy from it when that is missing or older, then at the end of
+    /// a frame reads the writable copy into <see cref="mAdConfig"/> and runs <paramref name="continuation"/>.
+    /// </summary>
+    public void InitAdConfig(Action? continuation)
+    {
+        LoadAdConfigFromAssetFilePath(ShippedConfigPath, shipped =>
+        {
+            WriteConfigToFile(shipped);
+            DelayDo(() =>
+            {
+                ReadConfig();
+                continuation?.Invoke();
+            });
+        });
+    }
+
+    /// <summary>Reads a packaged configuration file; <paramref name="callback"/> gets it, or null when it is missing or unreadable.</summary>
+    public void LoadAdConfigFromAssetFilePath(string path, Action<AdConfig?> callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        StartCoroutine(MobileUtils.AsyncGetTxtFromFile(path, text => callback(ParseConfig(text, path))));
+    }
+
+    /// <summary>The configuration in a file of the persistent data folder, or null when it is missing, empty or damaged.</summary>
+    public AdConfig? LoadAdConfigFromFilePath(string path)
+    {
+        string text;
+        try
+        {
+            text = FileUtility.ReadText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning("AdAppHelper: cannot read " + path + ": " + e.Message);
+            return null;
+        }
+        return ParseConfig(text, path);
+    }
+
+    /// <summary>
+    /// Makes <paramref name="shipped"/> the writable copy when that is missing, damaged or of a lower version; an
+    /// equal or higher version stays. The file is replaced in one step, so a failed write leaves the old copy.
+    /// </summary>
+    public void WriteConfigToFile(AdConfig? shipped)
+    {
+        if (shipped is null) return;
+        var path = WritableConfigPath;
+        var writable = LoadAdConfigFromFilePath(path);
+        if (writable is not null && writable.mVersion >= shipped.mVersion) return;
+        try
+        {
+            FileUtility.CreateDirectory(path);
+            FileUtility.SaveFile(path, Encoding.UTF8.GetBytes(AdConfigJson.Write(shipped)));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning("AdAppHelper: cannot write " + path + ": " + e.Message);
+        }
+    }
+
+    /// <summary>
+    /// Reads the marker files and the writable copy (the defaults when it is missing or damaged) into
+    /// <see cref="mAdConfig"/>, applies the markers and refreshes the daily counter.
+    /// </summary>
+    public void ReadConfig()
+    {
+        bool testMode = false, testIds = false, enableAd = false;
+        try
+        {
+            // An error ends the probing: that marker and the ones after it count as absent.
+            testMode = mMarkerProbe(MarkerTestMode);
+            testIds = mMarkerProbe(MarkerTestIds);
+            enableAd = mMarkerProbe(MarkerEnableAd);
+        }
+        catch (Exception e)
+        {
+            ReportNonFatal(e, "marker probe");
+        }
+
+        mUseTestId = testIds;
+        mAdConfig = LoadAdConfigFromFilePath(WritableConfigPath) ?? new AdConfig();
+        mAdConfig.ParseIds();
+        try
+        {
+            mAdConfig.ParseRecommendJson(this);
+        }
+        catch (System.Text.Json.JsonException e)
+        {
+            // A broken recommend list costs the cross-promotion ads only, not the rest of the configuration.
+            Debug.LogWarning("AdAppHelper: the recommend list does not read: " + e.Message);
+        }
+
+        if (testMode || mAdConfig.mLogCtrl.testMode == 1) mInTestMode = true;
+
+        if (enableAd)
+        {
+            PlacementCtrl[] blocks = [mAdConfig.mNgsCtrl, mAdConfig.mVideoCtrl, mAdConfig.mBannerCtrl, mAdConfig.mOpenAdsCtrl, mAdConfig.mRewardFullCtrl];
+            foreach (var block in blocks)
+            {
+                block.exe = 1;
+                block.admob = 100;
+            }
+        }
+
+        UpdateAdCountCtrl();
+        DebugLog("配置信息读取完毕...");
+    }
+
+    /// <summary>Brings the network layers in line with the configuration in force; made on first use.</summary>
+    public void InitAdObject()
+    {
+        mBannerContainer ??= new BannerContainer();
+        if (mAdMobAd is null)
+        {
+            mAdMobAd = AdMobAd.Get();
+            mAdMobAd.SetAllPlacementEnable(mAdConfig);
+        }
+        else
+        {
+            mAdMobAd.SetAllPlacementEnable(mAdConfig);
+            mAdMobAd.ResetId(mAdConfig);
+        }
+        mAdMobAd.mAdStateListener = mAdStateListener;
+        mAdMobAd.mRewardListener = mRewardListener;
+
+        if (mRecommendAd is null)
+        {
+            mRecommendAd = RecommendAd.Get();
+            mRecommendAd.mAdStateListener = mAdStateListener;
+        }
+    }
+
+    // The continuation of Init once the configuration has been read.
+    private void AfterConfigRead()
+    {
+        LoadAdStatistics();
+        InitAdObject();
+        FrameEventBus.Register(this);
+        WorkerTask.Get();
+        FrameEventBus.PostEventDelay(mAutoRefreshAdEventBean, 5);
+        FrameEventBus.PostEventDelay(mAutoLoadAdEventBean, 1);
+        FrameEventBus.PostEventDelay(mReInitAdmobSdkEventBean, 5);
+        LogEvent(AdSdkConst.GameOpen, "", "");
+    }
+
+    /// <summary>Writes the six counters of <see cref="mAdStatisticsBean"/> to the preferences.</summary>
+    public void SaveAdStatistics()
+    {
+        var s = mAdStatisticsBean;
+        PrefsUtil.FullAdImpression = s.mFullAdImpression;
+        PrefsUtil.FullAdRequest = s.mFullAdRequest;
+        PrefsUtil.RewardVideoImpression = s.mRewardVideoAdImpression;
+        PrefsUtil.RewardVideoRequest = s.mRewardVideoAdRequest;
+        PrefsUtil.RewardFullRequest = s.mRewardFullAdRequest;
+        PrefsUtil.RewardFullImpression = s.mRewardFullAdImpression;
+    }
+
+    /// <summary>Reads the six counters back from the preferences.</summary>
+    public void LoadAdStatistics()
+    {
+        mAdStatisticsBean ??= new AdStatisticsBean();
+        var s = mAdStatisticsBean;
+        s.mFullAdImpression = PrefsUtil.FullAdImpression;
+        s.mFullAdRequest = PrefsUtil.FullAdRequest;
+        s.mRewardVideoAdImpression = PrefsUtil.RewardVideoImpression;
+        s.mRewardVideoAdRequest = PrefsUtil.RewardVideoRequest;
+        s.mRewardFullAdRequest = PrefsUtil.RewardFullRequest;
+        s.mRewardFullAdImpression = PrefsUtil.RewardFullImpression;
+    }
+
+    /// <summary>
+    /// Whether ads stay silent after the first start. Only without the user's agreement, which in this app is always
+    /// given, so this is always false.
+    /// </summary>
+    public bool IsAdSilent()
+    {
+        var silent = mAdConfig.mAdCtrl.adSilent;
+        if (PrefsUtil.AgreeTermsAndPrivacy || silent <= 0) return false;
+        return (TimeUtil.GetCurrentTimeInMills() - mFirstEnterTime) / 1000 < silent;
+    }
+
+    /// <summary>Ends the process (the game's exit control).</summary>
+    public void ExitGame()
+    {
+        LogEvent(AdSdkConst.CommonUserAction, AdSdkConst.GameExist, "");
+        NativeUtil.ExitKillGameProcess();
+    }
+
+    /// <summary>Closes the app's window.</summary>
+    public void FinishApp()
+    {
+        LogEvent(AdSdkConst.CommonUserAction, AdSdkConst.GameExist, "");
+        NativeUtil.FinishApp();
+    }
+
+    protected override void OnApplicationPause(bool pauseStatus)
+    {
+        var text = pauseStatus ? "游戏暂停" : "游戏继续";
+        DebugLog(text);
+        LogEvent(AdSdkConst.CategoryADStatus, text, "");
+        // Every return from the background after the entry scene's loading panel brings the panel (and an app-open ad).
+        if (mIsPaused && !pauseStatus && !mFirstLoadPanel)
+        {
+            try
+            {
+                ShowLoadingPanel(null, false, true);
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e, "AdAppHelper: loading panel on resume");
+            }
+        }
+        mIsPaused = pauseStatus;
+    }
+
+    private AdConfig? ParseConfig(string? text, string path)
+    {
+        if (string.IsNullOrEmpty(text)) return null;
+        if (AdConfigJson.TryRead(text, out var config, out var error)) return config;
+        Debug.LogWarning("AdAppHelper: " + path + " is not a readable configuration: " + error);
+        return null;
+    }
+}

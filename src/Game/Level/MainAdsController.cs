@@ -18,6 +18,9 @@ public sealed class MainAdsController : SingletonMonoDontDestroy<MainAdsControll
 
     public Action<bool>? fullCallBack;
 
+    /// <summary>How a placement is asked of the ad layer; the facade's interstitial show unless replaced (tests).</summary>
+    public Action<string, Action<bool>> showFullAd = static (name, cb) => AdAppHelper.Get().ShowFullAd(name, cb);
+
     /// <summary>Shows an interstitial for <paramref name="fullName"/>; <paramref name="callBack"/> hears once whether one showed.</summary>
     public void ShowFullAd(string fullName, Action<bool>? callBack)
     {
@@ -29,12 +32,13 @@ public sealed class MainAdsController : SingletonMonoDontDestroy<MainAdsControll
             if (!needFillingFull)
             {
                 Debug.Log("次全屏点，不用补漏");
+                fullCallBack = null;
                 callBack?.Invoke(false);
                 return;
             }
             Debug.Log("次全屏点，需要补漏");
         }
-        AdAppHelper.Get().ShowFullAd(fullName, shown => OnFullAdResult(shown, main));
+        showFullAd(fullName, shown => OnFullAdResult(shown, main));
     }
 
     private void OnFullAdResult(bool shown, bool main)

@@ -8,6 +8,7 @@ public static class App
     public static void Start(Engine engine, LaunchOptions options)
     {
         if (options.StartFrom is not null) Platform.Services.NativePlugin.AndroidUtil.LaunchSource = options.StartFrom;
+        QuorvixAds.Facade.QuorvixAdsTemplates.RegisterAll();
         SceneTable.Register(engine.Scenes);
         if (options.Level is int level) Game.Level.GameLaunch.StartLevel(engine, level, options.Autoplay);
         else engine.Scenes.LoadScene(SceneTable.Entry);

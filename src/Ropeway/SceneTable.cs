@@ -11,7 +11,7 @@ public static class SceneTable
 
     public static void Register(SceneLoader scenes)
     {
-        scenes.Register(Entry, "Entry", EntrySplash.Build);
+        scenes.Register(Entry, "Entry", QuorvixAds.Facade.EntryScene.Build);
         // The game's main menu takes the title's place; levels 1-100 are scenes 2-101.
         Game.Level.GameScenes.Register(scenes);
     }

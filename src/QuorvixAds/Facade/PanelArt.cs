@@ -1,0 +1,291 @@
+using System.Numerics;
+using Platform.Rendering;
+
+namespace QuorvixAds.Facade;
+
+/// <summary>
+/// The pictures of the entry screens, painted once per process into small textures: the dusk sky, the city
+/// skyline, the sun, the stars, the rope emblem and the glossy bar fill. Edges are anti-aliased by coverage, so the
+/// window's bilinear scaling keeps them soft at any size.
+/// </summary>
+internal static class PanelArt
+{
+    // The game's dusk, so the splash hands over to the menu without a jump in colour.
+    public static readonly Color SkyTop = new(36, 26, 78);
+    public static readonly Color SkyHigh = new(76, 46, 118);
+    public static readonly Color SkyMid = new(140, 70, 138);
+    public static readonly Color SkyLow = new(222, 112, 128);
+    public static readonly Color Horizon = new(255, 172, 116);
+    public static readonly Color FarCity = new(104, 60, 124);
+    public static readonly Color NearCity = new(54, 34, 86);
+    public static readonly Color Window = new(255, 208, 122);
+    public static readonly Color Cream = new(255, 248, 236);
+    public static readonly Color Ink = new(48, 40, 72);
+    public static readonly Color InkSoft = new(96, 88, 118);
+    public static readonly Color Accent = new(255, 138, 52);
+    public static readonly Color AccentDeep = new(226, 92, 40);
+    public static readonly Color Link = new(224, 96, 32);
+    public static readonly Color Sun = new(255, 196, 110);
+
+    private static readonly Lazy<Texture2D> SkyTexture = new(() => Gradient("dusk sky",
+        (0f, SkyTop), (0.35f, SkyHigh), (0.62f, SkyMid), (0.84f, SkyLow), (1f, Horizon)));
+
+    private static readonly Lazy<Texture2D> VeilTexture = new(() => Gradient("veil",
+        (0f, new Color(20, 14, 44, 120)), (0.5f, new Color(20, 14, 44, 70)), (1f, new Color(20, 14, 44, 150))));
+
+    private static readonly Lazy<Texture2D> FarSkylineTexture = new(() => Skyline("far skyline", 540, 220, 17, FarCity, 0.14f, 0.35f));
+    private static readonly Lazy<Texture2D> NearSkylineTexture = new(() => Skyline("near skyline", 540, 200, 41, NearCity, 0.32f, 0.2f));
+    private static readonly Lazy<Texture2D> SunTexture = new(() => Glow("sun", 256, Sun, 0.42f));
+    private static readonly Lazy<Texture2D> StarsTexture = new(() => Stars("stars", 270, 300, 73));
+    private static readonly Lazy<Texture2D> EmblemOnDarkTexture = new(() => RopeEmblem("rope emblem", 360, 120, Cream));
+    private static readonly Lazy<Texture2D> EmblemOnLightTexture = new(() => RopeEmblem("rope emblem, light", 360, 120, InkSoft));
+    private static readonly Lazy<Texture2D> BarHeadTexture = new(() => Glow("bar head", 96, new Color(255, 244, 214), 0.1f, 0.95f));
+    private static readonly Lazy<Texture2D> CheckBoxTexture = new(() => Tick("check box", 64));
+    private static readonly Lazy<Texture2D> BarFillTexture = new(() => GlossyCapsule("bar fill", 512, 48));
+
+    public static Texture2D Sky => SkyTexture.Value;
+
+    public static Texture2D Veil => VeilTexture.Value;
+
+    public static Texture2D FarSkyline => FarSkylineTexture.Value;
+
+    public static Texture2D NearSkyline => NearSkylineTexture.Value;
+
+    public static Texture2D SunGlow => SunTexture.Value;
+
+    public static Texture2D StarField => StarsTexture.Value;
+
+    /// <summary>The emblem for dark backgrounds (cream posts).</summary>
+    public static Texture2D EmblemOnDark => EmblemOnDarkTexture.Value;
+
+    /// <summary>The emblem for light backgrounds (ink posts).</summary>
+    public static Texture2D EmblemOnLight => EmblemOnLightTexture.Value;
+
+    public static Texture2D BarFill => BarFillTexture.Value;
+
+    public static Texture2D BarHead => BarHeadTexture.Value;
+
+    public static Texture2D CheckBox => CheckBoxTexture.Value;
+
+    /// <summary>A vertical gradient through the given stops (t from the top, 0..1).</summary>
+    public static Texture2D Gradient(string name, params (float T, Color C)[] stops)
+    {
+        const int h = 256;
+        var tex = new Texture2D(2, h) { name = name };
+        for (var y = 0; y < h; y++)
+        {
+            var t = y / (float)(h - 1);
+            var c = Sample(stops, t);
+            tex.SetPixel(0, y, c);
+            tex.SetPixel(1, y, c);
+        }
+        return tex;
+    }
+
+    /// <summary>A row of buildings along the bottom edge, some windows lit.</summary>
+    public static Texture2D Skyline(string name, int w, int h, int seed, Color body, float litShare, float minHeight)
+    {
+        var tex = new Texture2D(w, h) { name = name };
+        var rng = new Random(seed);
+        var x = -rng.Next(0, 20);
+        while (x < w)
+        {
+            var bw = rng.Next(34, 78);
+            var top = (int)(h * (1 - (minHeight + rng.NextSingle() * (1 - minHeight))));
+            var roofInset = rng.Next(0, 3) == 0 ? rng.Next(6, 14) : 0;
+            for (var px = Math.Max(0, x); px < Math.Min(w, x + bw); px++)
+            {
+                var localTop = top;
+                // A narrower top storey on some buildings.
+                if (roofInset > 0 && (px - x < roofInset || x + bw - px <= roofInset)) localTop += 14;
+                for (var py = Math.Max(0, localTop); py < h; py++) tex.SetPixel(px, py, body);
+            }
+            // Windows in a grid, a share of them lit.
+            for (var wy = top + 10; wy < h - 8; wy += 16)
+            {
+                for (var wx = x + 7; wx + 7 < x + bw - 5; wx += 13)
+                {
+                    if (rng.NextSingle() > litShare) continue;
+                    var glow = Color.Lerp(Window, body, rng.NextSingle() * 0.35f);
+                    for (var py = wy; py < Math.Min(h, wy + 8); py++)
+                        for (var px = wx; px < wx + 6; px++)
+                            if (px >= 0 && px < w) tex.SetPixel(px, py, glow);
+                }
+            }
+            x += bw + rng.Next(-4, 6);
+        }
+        return tex;
+    }
+
+    /// <summary>A bright disc inside a soft halo.</summary>
+    public static Texture2D Glow(string name, int size, Color color, float discShare, float haloStrength = 0.45f)
+    {
+        var tex = new Texture2D(size, size) { name = name };
+        var c = (size - 1) * 0.5f;
+        var disc = size * 0.5f * discShare;
+        for (var y = 0; y < size; y++)
+            for (var x = 0; x < size; x++)
+            {
+                var d = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c));
+                var core = Math.Clamp(disc + 0.5f - d, 0f, 1f);
+                var halo = MathF.Pow(Math.Clamp(1f - d / (size * 0.5f), 0f, 1f), 2.2f) * haloStrength;
+                var a = MathF.Max(core, halo);
+                var tint = core > 0 ? Color.Lerp(color, Color.White, 0.18f * core) : color;
+                tex.SetPixel(x, y, tint.WithAlpha(a));
+            }
+        return tex;
+    }
+
+    /// <summary>Small soft stars, thinning out towards the bottom.</summary>
+    public static Texture2D Stars(string name, int w, int h, int seed)
+    {
+        var tex = new Texture2D(w, h) { name = name };
+        var rng = new Random(seed);
+        for (var i = 0; i < 70; i++)
+        {
+            var sx = rng.NextSingle() * w;
+            var sy = MathF.Pow(rng.NextSingle(), 1.6f) * h;
+            var r = 0.6f + rng.NextSingle() * 1.1f;
+            var bright = 0.45f + rng.NextSingle() * 0.55f;
+            for (var y = (int)(sy - 3); y <= (int)(sy + 3); y++)
+                for (var x = (int)(sx - 3); x <= (int)(sx + 3); x++)
+                {
+                    if (x < 0 || y < 0 || x >= w || y >= h) continue;
+                    var d = MathF.Sqrt((x - sx) * (x - sx) + (y - sy) * (y - sy));
+                    var a = Math.Clamp(r + 0.5f - d, 0f, 1f) * bright;
+                    if (a <= tex.GetPixel(x, y).a / 255f) continue;
+                    tex.SetPixel(x, y, new Color(255, 246, 226).WithAlpha(a));
+                }
+        }
+        return tex;
+    }
+
+    /// <summary>The logo's emblem: a rope slung between two posts, knotted at both ends.</summary>
+    public static Texture2D RopeEmblem(string name, int w, int h, Color postColor)
+    {
+        var tex = new Texture2D(w, h) { name = name };
+        var left = new Vector2(w * 0.1f, h * 0.28f);
+        var right = new Vector2(w * 0.9f, h * 0.28f);
+        var sag = h * 0.42f;
+        var thick = h * 0.075f;
+        var shade = new Color(120, 52, 30);
+        for (var y = 0; y < h; y++)
+            for (var x = 0; x < w; x++)
+            {
+                var p = new Vector2(x + 0.5f, y + 0.5f);
+                var a = 0f;
+                var c = Accent;
+                // Posts.
+                foreach (var post in (ReadOnlySpan<Vector2>)[left, right])
+                {
+                    var d = BoxDistance(p, new Vector2(post.X, post.Y + h * 0.3f), new Vector2(h * 0.045f, h * 0.34f), h * 0.03f);
+                    var pa = Math.Clamp(0.5f - d, 0f, 1f);
+                    if (pa > a) { a = pa; c = postColor; }
+                }
+                // The rope: a parabola, with a darker underside.
+                var tx = (p.X - left.X) / (right.X - left.X);
+                if (tx is >= 0 and <= 1)
+                {
+                    var ry = left.Y + 4 * sag * tx * (1 - tx);
+                    var d = MathF.Abs(p.Y - ry) - thick;
+                    var ra = Math.Clamp(0.5f - d, 0f, 1f);
+                    if (ra > 0)
+                    {
+                        var under = Math.Clamp((p.Y - ry) / thick, 0f, 1f);
+                        var rc = Color.Lerp(Accent, shade, under * 0.55f);
+                        // Twisted strands: faint diagonal bands along the rope.
+                        var band = MathF.Sin((p.X + p.Y) * 0.55f) * 0.5f + 0.5f;
+                        rc = Color.Lerp(rc, new Color(255, 200, 130), band * 0.18f);
+                        if (ra >= a) { a = ra; c = rc; }
+                    }
+                }
+                // Knots at the post tops.
+                foreach (var post in (ReadOnlySpan<Vector2>)[left, right])
+                {
+                    var d = Vector2.Distance(p, post) - thick * 1.7f;
+                    var ka = Math.Clamp(0.5f - d, 0f, 1f);
+                    if (ka > 0 && ka >= a * 0.5f) { a = MathF.Max(a, ka); c = AccentDeep; }
+                }
+                if (a > 0) tex.SetPixel(x, y, c.WithAlpha(a));
+            }
+        return tex;
+    }
+
+    /// <summary>
+    /// The bar's fill: a warm capsule, lighter at the top with a glossy highlight band, faint diagonal stripes.
+    /// </summary>
+    public static Texture2D GlossyCapsule(string name, int w, int h)
+    {
+        var tex = new Texture2D(w, h) { name = name };
+        var r = h * 0.5f;
+        var top = new Color(255, 196, 96);
+        var bottom = new Color(240, 108, 44);
+        for (var y = 0; y < h; y++)
+            for (var x = 0; x < w; x++)
+            {
+                var p = new Vector2(x + 0.5f, y + 0.5f);
+                var d = BoxDistance(p, new Vector2(w * 0.5f, h * 0.5f), new Vector2(w * 0.5f, r), r);
+                var a = Math.Clamp(0.5f - d, 0f, 1f);
+                if (a <= 0) continue;
+                var t = y / (float)(h - 1);
+                var c = Color.Lerp(top, bottom, t);
+                var stripe = ((int)MathF.Floor((x + y) / (h * 0.5f)) & 1) == 0;
+                if (stripe) c = Color.Lerp(c, Color.White, 0.07f);
+                // The gloss: a soft white band over the upper part, kept inside the rounded ends.
+                var gloss = Math.Clamp(1f - MathF.Abs(t - 0.26f) / 0.2f, 0f, 1f);
+                var inside = Math.Clamp(-d / (h * 0.18f), 0f, 1f);
+                c = Color.Lerp(c, Color.White, 0.42f * gloss * inside);
+                tex.SetPixel(x, y, c.WithAlpha(a));
+            }
+        return tex;
+    }
+
+    /// <summary>A ticked box: an accent rounded square with a white check mark.</summary>
+    public static Texture2D Tick(string name, int size)
+    {
+        var tex = new Texture2D(size, size) { name = name };
+        var half = size * 0.5f;
+        var a0 = new Vector2(size * 0.27f, size * 0.53f);
+        var a1 = new Vector2(size * 0.43f, size * 0.69f);
+        var a2 = new Vector2(size * 0.74f, size * 0.34f);
+        var stroke = size * 0.055f;
+        for (var y = 0; y < size; y++)
+            for (var x = 0; x < size; x++)
+            {
+                var p = new Vector2(x + 0.5f, y + 0.5f);
+                var box = Math.Clamp(0.5f - BoxDistance(p, new Vector2(half), new Vector2(half - 1), size * 0.22f), 0f, 1f);
+                if (box <= 0) continue;
+                var d = MathF.Min(SegmentDistance(p, a0, a1), SegmentDistance(p, a1, a2)) - stroke;
+                var tick = Math.Clamp(0.5f - d, 0f, 1f);
+                tex.SetPixel(x, y, Color.Lerp(Accent, Color.White, tick).WithAlpha(box));
+            }
+        return tex;
+    }
+
+    private static float SegmentDistance(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        var t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return Vector2.Distance(p, a + ab * t);
+    }
+
+    private static Color Sample((float T, Color C)[] stops, float t)
+    {
+        if (t <= stops[0].T) return stops[0].C;
+        for (var i = 1; i < stops.Length; i++)
+        {
+            if (t > stops[i].T) continue;
+            var (t0, c0) = stops[i - 1];
+            var (t1, c1) = stops[i];
+            return Color.Lerp(c0, c1, (t - t0) / MathF.Max(1e-6f, t1 - t0));
+        }
+        return stops[^1].C;
+    }
+
+    // Signed distance to a rounded box (centre, half extents, corner radius); negative inside.
+    private static float BoxDistance(Vector2 p, Vector2 center, Vector2 half, float radius)
+    {
+        var q = Vector2.Abs(p - center) - half + new Vector2(radius);
+        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
+    }
+}

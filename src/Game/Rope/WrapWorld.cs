@@ -36,9 +36,19 @@ public sealed class WrapWorld
     /// Where the handle ends when it is moved from <paramref name="from"/> toward <paramref name="to"/>: the same point
     /// in open space; against a wall it stops at the face and slides along it with what is left of the move.
     /// </summary>
-    public Vector2 MoveHandle(Vector2 from, Vector2 to)
+    public Vector2 MoveHandle(Vector2 from, Vector2 to) => MoveHandle(from, to, null);
+
+    /// <summary>
+    /// As <see cref="MoveHandle(Vector2, Vector2)"/>, adding the points the handle passes to <paramref name="trail"/>:
+    /// a rope whose end follows the trail point by point never sweeps across a corner the handle slid round.
+    /// </summary>
+    public Vector2 MoveHandle(Vector2 from, Vector2 to, List<Vector2>? trail)
     {
-        if (_boxes.Count == 0) return to;
+        if (_boxes.Count == 0)
+        {
+            trail?.Add(to);
+            return to;
+        }
         var p = PushOutAll(from);
         var budget = Math.Min(4000, 2 * (int)MathF.Ceiling(Vector2.Distance(p, to) / MaxHandleStep) + 8);
         for (var i = 0; i < budget; i++)
@@ -47,10 +57,11 @@ public sealed class WrapWorld
             // part of the step that goes into the wall, so the handle slides and never tunnels.
             var d = to - p;
             var len = d.Length();
-            if (len < 1e-5f) return to;
+            if (len < 1e-5f) break;
             var next = PushOutAll(p + d * MathF.Min(1f, MaxHandleStep / len));
             if (Vector2.DistanceSquared(next, p) < 1e-10f) break;
             p = next;
+            trail?.Add(p);
         }
         return p;
     }

@@ -39,6 +39,17 @@ public sealed class WrappingRope : Behaviour
         SyncPieces();
     }
 
+    /// <summary>
+    /// Follows the way the end object went, point by point, so the rope wraps where the end slid round a corner
+    /// rather than sweeping straight across it; the pieces catch up at the next physics step.
+    /// </summary>
+    public void FollowTrail(List<Vector2> trail)
+    {
+        if (EnsureRope())
+            foreach (var p in trail) _rope!.MoveEnd(p);
+        trail.Clear();
+    }
+
     private bool EnsureRope()
     {
         if (_rope is not null) return true;

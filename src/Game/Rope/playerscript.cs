@@ -42,6 +42,7 @@ public class playerscript : Behaviour
     public GameObject? target;
 
     private WrappingRope? _wrapping;
+    private readonly List<Vector2> _trail = new();
 
     protected override void Start()
     {
@@ -59,7 +60,12 @@ public class playerscript : Behaviour
         var p = transform.position;
         var to = new Vector2(w.X, w.Y);
         // The handle is solid: against a wall it slides along the face, so the rope it pulls never crosses one.
-        var at = _wrapping is { } r ? r.world.MoveHandle(new Vector2(p.X, p.Y), to) : to;
+        var at = to;
+        if (_wrapping is { } r)
+        {
+            at = r.world.MoveHandle(new Vector2(p.X, p.Y), to, _trail);
+            r.FollowTrail(_trail);
+        }
         transform.position = new Vector3(at, p.Z);
     }
 

@@ -8,6 +8,9 @@ public static class App
     public static void Start(Engine engine, LaunchOptions options)
     {
         if (options.StartFrom is not null) Platform.Services.NativePlugin.AndroidUtil.LaunchSource = options.StartFrom;
+        // Leaving the app asks the engine to quit; the frame loop then ends and disposing the engine flushes the
+        // settings, analytics and crash stores before the process exits, so the exit event is not lost.
+        Platform.Services.NativePlugin.AndroidUtil.ExitProcess = static _ => { };
         QuorvixAds.Facade.QuorvixAdsTemplates.RegisterAll();
         SceneTable.Register(engine.Scenes);
         if (options.Level is int level) Game.Level.GameLaunch.StartLevel(engine, level, options.Autoplay);

@@ -9,5 +9,6 @@ public partial class AdAppHelper
     public void RequestTrackingAuthorizationCompletion()
     {
         miOS14TrackingAuthorization = true;
+        mAdMobAd?.InitSdk();
     }
 }

@@ -65,8 +65,9 @@ public static class EntryScene
             if (loaded.buildIndex != sceneIndex) return;
             engine.Scenes.sceneLoaded -= onLoaded;
             var sinceStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
-            Debug.Log(string.Format(CultureInfo.InvariantCulture, "Start-up: scene {0} active {1:0.000} s after process start (frame {2})",
-                sceneIndex, sinceStart.TotalSeconds, Time.frameCount));
+            Debug.Log(string.Format(CultureInfo.InvariantCulture,
+                "Start-up: scene {0} active {1:0.000} s after process start (frame {2}, {3:0.000} s after the engine's start)",
+                sceneIndex, sinceStart.TotalSeconds, Time.frameCount, Time.realtimeSinceStartupAsDouble));
         };
         engine.Scenes.sceneLoaded += onLoaded;
     }

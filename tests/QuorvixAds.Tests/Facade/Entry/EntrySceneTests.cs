@@ -36,6 +36,10 @@ public sealed class EntrySceneTests : IDisposable
     public void Dispose()
     {
         DeviceInfo.UrlOpener = _previousOpener;
+        // The entry scene sets process-wide settings; later tests expect the shipped ones.
+        AdAppHelper.mTestDevice = null;
+        AdSdkSettings.Reset();
+        EntrySettings.Reset();
         _world.Dispose();
     }
 

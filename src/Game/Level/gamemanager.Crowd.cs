@@ -35,8 +35,10 @@ public partial class gamemanager
     public void checkpeople()
     {
         if (people is null) return;
-        foreach (var child in people.transform.children)
+        var parent = people.transform;
+        for (var i = 0; i < parent.childCount; i++)
         {
+            var child = parent.GetChild(i);
             peopleparent.Add(child.gameObject);
             if (child.gameObject.GetComponent<follow>() is { } f) f.enabled = false;
         }
@@ -69,9 +71,10 @@ public partial class gamemanager
         if (ropeparent is null) return;
         wapoints.Clear();
         RopePiece? last = null;
-        foreach (var child in ropeparent.transform.children)
+        var parent = ropeparent.transform;
+        for (var i = 0; i < parent.childCount; i++)
         {
-            if (child.gameObject.GetComponent<RopePiece>() is not { } piece) continue;
+            if (parent.GetChild(i).gameObject.GetComponent<RopePiece>() is not { } piece) continue;
             wapoints.Add(piece.frontBand.position);
             last = piece;
         }

@@ -88,9 +88,11 @@ public sealed class WrapRope
             var found = false;
             Vector2 best = default;
             float bestAngle = float.MaxValue, bestDist = float.MaxValue;
-            foreach (var box in _world.Boxes)
+            var boxes = _world.Boxes;
+            for (var bi = 0; bi < boxes.Count; bi++)
                 for (var k = 0; k < 4; k++)
                 {
+                    var box = boxes[bi];
                     var c = box.Corner(k, margin);
                     var dc = c - a;
                     if (dc.LengthSquared() < 1e-6f) continue;

@@ -1,5 +1,4 @@
 using Platform.Core;
-using Ropeway.Scenes;
 
 namespace Ropeway;
 

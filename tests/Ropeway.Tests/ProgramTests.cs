@@ -2,7 +2,6 @@ using Platform.Core;
 using Platform.Headless;
 using Platform.Rendering;
 using Ropeway;
-using Ropeway.Scenes;
 
 namespace Ropeway.Tests;
 
@@ -27,34 +26,33 @@ public sealed class ProgramTests
     }
 
     [Fact]
-    public void The_entry_splash_hands_over_to_the_title_after_about_a_second()
+    public void The_entry_scene_hands_over_to_the_main_menu_when_the_loading_bar_completes()
     {
         using var host = new HeadlessHost(TempDir());
         App.Start(host.Engine, new LaunchOptions());
         host.Step();
         Assert.Equal(SceneTable.Entry, SceneManager.GetActiveScene().buildIndex);
-        host.StepSeconds(0.8);
+
+        // A cold start with no app-open ad runs the slow bar: 286 one-frame steps to within 0.01 of full.
+        host.Step(250);
         Assert.Equal(SceneTable.Entry, SceneManager.GetActiveScene().buildIndex);
-        host.StepSeconds(0.3);
-        Assert.Equal(SceneTable.Title, SceneManager.GetActiveScene().buildIndex);
-        Assert.Equal("Title", SceneManager.GetActiveScene().name);
+        Assert.True(host.StepUntil(() => SceneManager.GetActiveScene().buildIndex == SceneTable.Title, 100),
+            "the main menu never became active");
+        Assert.InRange(Time.frameCount, 280, 300);
     }
 
     [Fact]
-    public void The_title_draws_its_city_rope_walkers_and_logo()
+    public void The_main_menu_shows_the_game_name_and_a_play_button()
     {
         using var host = new HeadlessHost(TempDir());
         App.Start(host.Engine, new LaunchOptions());
-        host.StepSeconds(1.5);
+        Assert.True(host.StepUntil(() => SceneManager.GetActiveScene().buildIndex == SceneTable.Title, 400));
+        host.Step(5);
 
-        var rendering = host.Engine.Rendering;
-        Assert.NotNull(Camera2D.main);
-        Assert.NotNull(GameObject.FindObjectOfType<RopeWalkers>());
-        Assert.True(rendering.WorldDrawnCount >= 6, $"{rendering.WorldDrawnCount} world drawables");
         var texts = new List<string>();
-        foreach (var c in rendering.DrawList.Commands)
+        foreach (var c in host.Engine.Rendering.DrawList.Commands)
             if (c.Kind == DrawKind.Text) texts.Add(c.Text!);
-        Assert.Contains("Ropeway", texts);
-        Assert.Contains("Tap to play", texts);
+        Assert.Contains("PLAY", texts);
+        Assert.NotNull(GameObject.Find("Play"));
     }
 }

@@ -7,14 +7,15 @@ namespace Ropeway.Tests;
 public sealed class TitleWindowTests
 {
     [Fact]
-    public void The_window_run_saves_a_screenshot_of_the_title()
+    public void The_window_run_passes_the_loading_bar_and_saves_a_screenshot_of_the_menu()
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
             "This test opens a window: run it under 'xvfb-run -a dotnet test'.");
         var dir = Path.Combine(Path.GetTempPath(), "ropeway-tests", Guid.NewGuid().ToString("N"));
-        var shot = Path.Combine(dir, "shots", "title.png");
+        var shot = Path.Combine(dir, "shots", "menu.png");
 
-        Assert.Equal(0, Program.Main(["--frames", "90", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data")]));
+        // The entry scene's loading bar takes 286 frames; the menu is up well before frame 330.
+        Assert.Equal(0, Program.Main(["--frames", "330", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data")]));
 
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
         Assert.Equal((540, 960), (image.Width, image.Height));
@@ -23,19 +24,23 @@ public sealed class TitleWindowTests
             var i = (y * image.Width + x) * 3;
             return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
         }
-        // Night blue at the top, warm dusk low in the sky.
-        var top = At(20, 10);
-        Assert.True(top.B > top.R && top.B < 90, $"top of the sky is {top}");
-        var low = At(270, 500);
-        Assert.True(low.R > 150 && low.R > low.B, $"low sky is {low}");
-        // The cream logo lettering in the upper band.
-        var cream = 0;
-        for (var y = 130; y < 270; y++)
-            for (var x = 60; x < 480; x++)
+        // The green Play button in the middle of the screen.
+        var green = 0;
+        for (var y = 440; y < 560; y++)
+            for (var x = 130; x < 410; x++)
             {
                 var (r, g, b) = At(x, y);
-                if (r > 235 && g > 225 && b > 195) cream++;
+                if (g > 140 && g > r + 40 && g > b + 40) green++;
             }
-        Assert.True(cream > 1500, $"{cream} logo pixels");
+        Assert.True(green > 8000, $"{green} button pixels");
+        // The orange logo lettering in the upper band.
+        var orange = 0;
+        for (var y = 130; y < 230; y++)
+            for (var x = 100; x < 440; x++)
+            {
+                var (r, g, b) = At(x, y);
+                if (r > 220 && g is > 100 and < 190 && b < 90) orange++;
+            }
+        Assert.True(orange > 2000, $"{orange} logo pixels");
     }
 }

@@ -1,4 +1,5 @@
 using Microsoft.Data.Sqlite;
+using Platform.Storage;
 
 namespace Platform.Services.Analytics;
 
@@ -148,7 +149,7 @@ public sealed class AnalyticsReader
     private T Query<T>(string table, Func<SqliteConnection, T> read, T empty)
     {
         if (!Exists) return empty;
-        using var c = StoreConnections.OpenReadOnly(DatabasePath);
+        using var c = SqliteFile.OpenReadOnly(DatabasePath);
         return StoreConnections.HasTable(c, table) ? read(c) : empty;
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using Microsoft.Data.Sqlite;
 using Platform.Core;
+using Platform.Storage;
 
 namespace Platform.Services.Analytics;
 
@@ -83,7 +84,7 @@ internal sealed class SqliteBatchWriter : IDisposable
             {
                 WriteBatch(batch);
             }
-            catch (SqliteException e) when (IsDamaged(e))
+            catch (SqliteException e) when (SqliteFile.IsDamage(e))
             {
                 MoveAside(e);
                 try { WriteBatch(batch); }
@@ -107,18 +108,12 @@ internal sealed class SqliteBatchWriter : IDisposable
     private SqliteConnection Open()
     {
         if (_connection is not null) return _connection;
-        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
-        {
-            DataSource = Path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = false,
-        }.ToString());
+        var connection = SqliteFile.OpenReadWrite(Path);
         try
         {
-            connection.Open();
+            SqliteFile.UseWriteAheadLog(connection, fullSync: false);
             using var cmd = connection.CreateCommand();
-            cmd.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL;\n" + _schema;
+            cmd.CommandText = _schema;
             cmd.ExecuteNonQuery();
         }
         catch
@@ -129,19 +124,14 @@ internal sealed class SqliteBatchWriter : IDisposable
         return _connection = connection;
     }
 
-    // SQLITE_CORRUPT (11) and SQLITE_NOTADB (26): the file cannot be repaired from here.
-    private static bool IsDamaged(SqliteException e) => e.SqliteErrorCode is 11 or 26;
-
     private void MoveAside(Exception why)
     {
         _connection?.Dispose();
         _connection = null;
-        var aside = Path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmssfff", System.Globalization.CultureInfo.InvariantCulture);
+        var stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmssfff", System.Globalization.CultureInfo.InvariantCulture);
         try
         {
-            File.Move(Path, aside);
-            foreach (var suffix in new[] { "-wal", "-shm" })
-                if (File.Exists(Path + suffix)) File.Move(Path + suffix, aside + suffix);
+            var aside = SqliteFile.MoveAside(Path, Path + ".damaged-" + stamp);
             Debug.LogWarning($"{_label}: the store at {Path} was damaged ({why.Message}); moved it to {aside} and started a new one.");
         }
         catch (Exception e)

@@ -1,4 +1,5 @@
 using Platform.Services.Analytics;
+using Platform.Storage;
 
 namespace Platform.Services.CrashReports;
 
@@ -17,7 +18,7 @@ public sealed class CrashReportReader
     public IReadOnlyList<CrashReport> Reports(int? last = null)
     {
         if (!Exists) return Array.Empty<CrashReport>();
-        using var c = StoreConnections.OpenReadOnly(DatabasePath);
+        using var c = SqliteFile.OpenReadOnly(DatabasePath);
         if (!StoreConnections.HasTable(c, "crashes")) return Array.Empty<CrashReport>();
         using var cmd = c.CreateCommand();
         cmd.CommandText = """

@@ -16,8 +16,6 @@ public sealed class SettingsStore : IDisposable
     public const string FileName = "settings.db";
 
     private const int SchemaVersion = 1;
-    private const int SqliteCorrupt = 11;
-    private const int SqliteNotADatabase = 26;
 
     private readonly object _gate = new();
     private readonly Dictionary<string, SettingValue> _values = new(StringComparer.Ordinal);
@@ -211,7 +209,6 @@ public sealed class SettingsStore : IDisposable
 
     private void OpenFile()
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
         string reason;
         try
         {
@@ -219,7 +216,7 @@ public sealed class SettingsStore : IDisposable
             LoadAll(_db);
             return;
         }
-        catch (SqliteException e) when (IsDamage(e))
+        catch (SqliteException e) when (SqliteFile.IsDamage(e))
         {
             reason = e.Message;
         }
@@ -267,29 +264,17 @@ public sealed class SettingsStore : IDisposable
         _db = null;
     }
 
-    private static bool IsDamage(SqliteException e) => (e.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase;
-
     private SqliteConnection Connect()
     {
-        var cs = new SqliteConnectionStringBuilder
-        {
-            DataSource = FilePath,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            // No pooling: closing must really release the file, so a damaged one can be moved aside.
-            Pooling = false,
-            DefaultTimeout = _busySeconds,
-        }.ToString();
-        var db = new SqliteConnection(cs);
+        var db = SqliteFile.OpenReadWrite(FilePath, _busySeconds);
         try
         {
-            db.Open();
             // Checked before the journal mode is set, which rewrites the header: a foreign file is moved aside as found.
             var check = Scalar(db, "PRAGMA quick_check") as string;
             if (!string.Equals(check, "ok", StringComparison.OrdinalIgnoreCase))
                 throw new DamagedStoreException("integrity check failed: " + check);
             EnsureSchema(db);
-            Exec(db, "PRAGMA journal_mode = WAL");
-            Exec(db, "PRAGMA synchronous = FULL");
+            SqliteFile.UseWriteAheadLog(db, fullSync: true);
             return db;
         }
         catch
@@ -362,22 +347,7 @@ public sealed class SettingsStore : IDisposable
     private string MoveAside()
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var target = FilePath + ".corrupt-" + stamp;
-        for (var n = 1; File.Exists(target) || File.Exists(target + "-wal"); n++)
-            target = FilePath + ".corrupt-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-
-        if (File.Exists(FilePath)) File.Move(FilePath, target);
-        // The journal belongs to the damaged file; left beside a new store it could be replayed into it.
-        if (File.Exists(FilePath + "-wal")) File.Move(FilePath + "-wal", target + "-wal");
-        if (File.Exists(FilePath + "-shm")) File.Delete(FilePath + "-shm");
-        return target;
-    }
-
-    private static void Exec(SqliteConnection db, string sql)
-    {
-        using var cmd = db.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.ExecuteNonQuery();
+        return SqliteFile.MoveAside(FilePath, FilePath + ".corrupt-" + stamp);
     }
 
     private static object? Scalar(SqliteConnection db, string sql)

@@ -48,6 +48,27 @@ public sealed class FrameLoopTests : IDisposable
         Assert.Equal(new[] { "FixedUpdate", "Update", "LateUpdate" }, rec.Calls);
     }
 
+    private sealed class Painter : Behaviour, Platform.Rendering.IOverlayDrawable
+    {
+        public List<string>? Calls;
+        public int SortingOrder => 0;
+        public void Draw(Platform.Rendering.DrawList list, int screenWidth, int screenHeight) => Calls?.Add("Render");
+    }
+
+    [Fact]
+    public void End_of_frame_waits_resume_after_the_frame_is_drawn()
+    {
+        var rec = new GameObject("r").AddComponent<Recorder>();
+        rec.gameObject.AddComponent<Painter>().Calls = rec.Calls;
+        _host.Step();
+        rec.Calls.Clear();
+        rec.StartCoroutine(rec.Routine(new WaitForEndOfFrame(), "eof"));
+        rec.Calls.Clear();
+        _host.Step();
+        var order = rec.Calls.Where(c => c is "LateUpdate" or "Render" or "eof:resumed").ToArray();
+        Assert.Equal(new[] { "LateUpdate", "Render", "eof:resumed" }, order);
+    }
+
     [Fact]
     public void Fixed_steps_follow_scaled_time_and_stop_at_time_scale_zero()
     {

@@ -110,25 +110,8 @@ public sealed class Canvas : Behaviour, IOverlayDrawable
 
     private static void DrawNode(DrawList list, GameObject go, UIFrame frame)
     {
+        if (!EnterNode(go, ref frame, out var masked)) return;
         var components = go.components;
-        var masked = false;
-        for (var i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (c.IsDestroyed) continue;
-            switch (c)
-            {
-                case CanvasGroup g when g.enabled:
-                    ApplyGroup(ref frame, g);
-                    break;
-                case Canvas nested when !nested.enabled:
-                    return;
-                case RectMask2D m when m.enabled:
-                    masked = true;
-                    break;
-            }
-        }
-
         for (var i = 0; i < components.Count; i++)
             if (components[i] is Graphic g && g.enabled && !g.IsDestroyed) g.DrawInto(list, frame);
 
@@ -139,13 +122,46 @@ public sealed class Canvas : Behaviour, IOverlayDrawable
         }
         var children = go.transform.children;
         for (var i = 0; i < children.Count; i++)
-        {
-            var child = children[i].gameObject;
-            if (!child.activeSelf || child.IsDestroyed) continue;
-            var rt = child.GetComponent<RectTransform>();
-            DrawNode(list, child, rt is null ? frame : frame.Child(rt));
-        }
+            if (ChildFrame(children[i], frame, out var childFrame)) DrawNode(list, children[i].gameObject, childFrame);
         if (masked) list.PopClip();
+    }
+
+    /// <summary>
+    /// Applies the node's canvas groups to <paramref name="frame"/> and tells whether it masks its children. False when a
+    /// disabled nested canvas hides the node and everything below it, for drawing and hits alike.
+    /// </summary>
+    private static bool EnterNode(GameObject go, ref UIFrame frame, out bool masked)
+    {
+        var components = go.components;
+        masked = false;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsDestroyed) continue;
+            switch (c)
+            {
+                case CanvasGroup g when g.enabled:
+                    ApplyGroup(ref frame, g);
+                    break;
+                case Canvas nested when !nested.enabled:
+                    return false;
+                case RectMask2D m when m.enabled:
+                    masked = true;
+                    break;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>The frame a child lays out in; false for an inactive or destroyed child, which is neither drawn nor hit.</summary>
+    private static bool ChildFrame(Transform child, UIFrame parent, out UIFrame frame)
+    {
+        var go = child.gameObject;
+        frame = parent;
+        if (!go.activeSelf || go.IsDestroyed) return false;
+        var rt = go.GetComponent<RectTransform>();
+        if (rt is not null) frame = parent.Child(rt);
+        return true;
     }
 
     internal static void ApplyGroup(ref UIFrame frame, CanvasGroup g)
@@ -174,25 +190,8 @@ public sealed class Canvas : Behaviour, IOverlayDrawable
 
     private static void RaycastNode(GameObject go, UIFrame frame, Vector2 p, ref Graphic? hit, ref UIFrame hitFrame)
     {
+        if (!EnterNode(go, ref frame, out var masked)) return;
         var components = go.components;
-        var masked = false;
-        for (var i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (c.IsDestroyed) continue;
-            switch (c)
-            {
-                case CanvasGroup g when g.enabled:
-                    ApplyGroup(ref frame, g);
-                    break;
-                case Canvas nested when !nested.enabled:
-                    return;
-                case RectMask2D m when m.enabled:
-                    masked = true;
-                    break;
-            }
-        }
-
         if (frame.BlocksRaycasts)
             for (var i = 0; i < components.Count; i++)
                 if (components[i] is Graphic g && g.raycastTarget && g.enabled && !g.IsDestroyed && g.HitTest(p, frame))
@@ -209,11 +208,7 @@ public sealed class Canvas : Behaviour, IOverlayDrawable
         }
         var children = go.transform.children;
         for (var i = 0; i < children.Count; i++)
-        {
-            var child = children[i].gameObject;
-            if (!child.activeSelf || child.IsDestroyed) continue;
-            var rt = child.GetComponent<RectTransform>();
-            RaycastNode(child, rt is null ? frame : frame.Child(rt), p, ref hit, ref hitFrame);
-        }
+            if (ChildFrame(children[i], frame, out var childFrame))
+                RaycastNode(children[i].gameObject, childFrame, p, ref hit, ref hitFrame);
     }
 }

@@ -323,18 +323,9 @@ public sealed partial class PhysicsWorld2D
 
     private static void ReadPose(Transform t, out Vector3 position, out float rotation, out Vector3 scale)
     {
-        if (t.parent is null)
-        {
-            position = t.localPosition;
-            rotation = t.localRotation;
-            scale = t.localScale;
-        }
-        else
-        {
-            position = t.position;
-            rotation = t.rotation;
-            scale = t.lossyScale;
-        }
+        position = t.position;
+        rotation = t.rotation;
+        scale = t.lossyScale;
         if (!float.IsFinite(position.X) || !float.IsFinite(position.Y)) position = Vector3.Zero;
         if (!float.IsFinite(rotation)) rotation = 0;
     }

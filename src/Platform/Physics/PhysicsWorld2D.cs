@@ -113,20 +113,10 @@ public sealed partial class PhysicsWorld2D : IDisposable
     private void SyncBody(PhysicsBody b)
     {
         var t = b.Owner.transform;
-        Vector3 p, s;
-        float r;
-        if (t.parent is null)
-        {
-            p = t.localPosition;
-            r = t.localRotation;
-            s = t.localScale;
-        }
-        else
-        {
-            p = t.position;
-            r = t.rotation;
-            s = t.lossyScale;
-        }
+        // Unchecked here: a non-finite pose is reported below and leaves the body where it was.
+        var p = t.position;
+        var r = t.rotation;
+        var s = t.lossyScale;
 
         var shapesDirty = false;
         if (s.X != b.ScaleX || s.Y != b.ScaleY)

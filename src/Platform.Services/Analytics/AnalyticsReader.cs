@@ -1,5 +1,4 @@
 using Microsoft.Data.Sqlite;
-using Platform.Storage;
 
 namespace Platform.Services.Analytics;
 
@@ -146,10 +145,6 @@ public sealed class AnalyticsReader
         };
     }
 
-    private T Query<T>(string table, Func<SqliteConnection, T> read, T empty)
-    {
-        if (!Exists) return empty;
-        using var c = SqliteFile.OpenReadOnly(DatabasePath);
-        return StoreConnections.HasTable(c, table) ? read(c) : empty;
-    }
+    private T Query<T>(string table, Func<SqliteConnection, T> read, T empty) =>
+        StoreConnections.Read(DatabasePath, table, read, empty);
 }

@@ -1,5 +1,4 @@
 using Platform.Services.Analytics;
-using Platform.Storage;
 
 namespace Platform.Services.CrashReports;
 
@@ -15,11 +14,8 @@ public sealed class CrashReportReader
     public bool Exists => File.Exists(DatabasePath);
 
     /// <summary>Reports oldest first: all of them or the last <paramref name="last"/>.</summary>
-    public IReadOnlyList<CrashReport> Reports(int? last = null)
+    public IReadOnlyList<CrashReport> Reports(int? last = null) => StoreConnections.Read(DatabasePath, "crashes", c =>
     {
-        if (!Exists) return Array.Empty<CrashReport>();
-        using var c = SqliteFile.OpenReadOnly(DatabasePath);
-        if (!StoreConnections.HasTable(c, "crashes")) return Array.Empty<CrashReport>();
         using var cmd = c.CreateCommand();
         cmd.CommandText = """
             SELECT id, session, type, message, stack, details, time_local, time_ms
@@ -31,6 +27,6 @@ public sealed class CrashReportReader
         while (r.Read())
             list.Add(new CrashReport(r.GetInt64(0), r.GetString(1), r.GetString(2), r.GetString(3), r.GetString(4), r.GetString(5),
                 r.GetString(6), r.GetInt64(7)));
-        return list;
-    }
+        return (IReadOnlyList<CrashReport>)list;
+    }, Array.Empty<CrashReport>());
 }

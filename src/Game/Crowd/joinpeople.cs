@@ -54,6 +54,11 @@ public class joinpeople : Behaviour
             }
             if (GetComponent<Rigidbody2D>() is { } body) Destroy(body);
             rb = null;
+            // A follower keeps its leader; only one without a live leader takes the toucher, and never one that is
+            // following it: two bystanders taking each other as leaders would stand together for good and the
+            // level would never end.
+            if (follow && followpos is not null && followpos.IsAlive) return;
+            if (LeadsBackToMe(other.gameObject)) return;
             followpos = other.gameObject;
             follow = true;
             anim?.SetBool("climb", true);
@@ -77,6 +82,19 @@ public class joinpeople : Behaviour
         {
             Kill(gm, (Planar(transform.position) - Planar(other.transform.position)).Normalized() * 3f);
         }
+    }
+
+    private bool LeadsBackToMe(GameObject leader)
+    {
+        var at = leader;
+        for (var guard = 0; guard < 256 && at is not null && at.IsAlive; guard++)
+        {
+            if (ReferenceEquals(at, gameObject)) return true;
+            var j = at.GetComponent<joinpeople>();
+            if (j is null || !j.follow) return false;
+            at = j.followpos;
+        }
+        return false;
     }
 
     /// <summary>

@@ -107,8 +107,9 @@ public static class HazardBuilder
     {
         var go = Make("Guard" + i, h.position, "enemy");
         var box = go.AddComponent<BoxCollider2D>();
-        box.size = new Vector2(0.5f, 0.95f);
-        box.offset = new Vector2(0, 0.5f);
+        // Body above the knees: people passing under its platform are not reached through the floor.
+        box.size = new Vector2(0.5f, 0.8f);
+        box.offset = new Vector2(0, 0.58f);
         box.isTrigger = true;
         go.AddComponent<HazardRenderer>().kind = HazardArt.Guard;
         // The probe looks just ahead of the feet for the platform's edge.

@@ -16,7 +16,7 @@ namespace Game.Level;
 public static class LevelScene
 {
     /// <summary>Person height; the trigger box of a walker matches it.</summary>
-    public const float PersonHeight = 0.56f;
+    public const float PersonHeight = 0.64f;
 
     /// <summary>Everything the builder made that tests and the replay bot look at.</summary>
     public sealed class Built
@@ -62,8 +62,12 @@ public static class LevelScene
         // The goal: its trigger (tag "Player") round the hook, the hook, the "end" marker and the gathering point.
         var goal = new GameObject("Goal") { tag = "Player" };
         goal.transform.position = d.goal.hook.ToVector3();
-        var goalCol = goal.AddComponent<CircleCollider2D>();
-        goalCol.radius = d.goal.radius;
+        // One trigger over the hook and the gathering rows: a follower on its way to its leader's place in the rows
+        // always crosses it, so it is always counted in.
+        var (zoneMin, zoneMax) = LevelFile.GoalZone(d.goal);
+        var goalCol = goal.AddComponent<BoxCollider2D>();
+        goalCol.size = zoneMax - zoneMin;
+        goalCol.offset = (zoneMin + zoneMax) * 0.5f - d.goal.hook.ToVector2();
         goalCol.isTrigger = true;
         var goalAnim = goal.AddComponent<Animator>();
         var marker = goal.AddComponent<GoalMarker>();
@@ -153,7 +157,7 @@ public static class LevelScene
         var go = new GameObject("Bystander" + i) { tag = "bystander" };
         go.transform.position = at.ToVector3();
         var box = go.AddComponent<BoxCollider2D>();
-        box.size = new Vector2(0.32f, PersonHeight);
+        box.size = new Vector2(0.36f, PersonHeight);
         box.offset = new Vector2(0, PersonHeight * 0.5f);
         box.isTrigger = true;
         var rb = go.AddComponent<Rigidbody2D>();

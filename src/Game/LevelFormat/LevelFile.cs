@@ -54,6 +54,26 @@ public static class LevelFile
         return data;
     }
 
+    /// <summary>
+    /// The goal's trigger area: round the hook by the goal radius and over the gathering rows, so a follower on its
+    /// way to its leader's place in the rows always crosses it.
+    /// </summary>
+    public static (System.Numerics.Vector2 Min, System.Numerics.Vector2 Max) GoalZone(GoalData g)
+    {
+        var hook = g.hook.ToVector2();
+        var last = g.lastpos.ToVector2();
+        var r = g.radius;
+        var min = new System.Numerics.Vector2(MathF.Min(hook.X - r, last.X - 0.3f), MathF.Min(hook.Y - r, last.Y - 0.2f));
+        var max = new System.Numerics.Vector2(MathF.Max(hook.X + r, last.X + 1.4f), MathF.Max(hook.Y + r, last.Y + 1.1f));
+        return (min, max);
+    }
+
+    private static bool InGoalZone(GoalData g, Point2 p)
+    {
+        var (min, max) = GoalZone(g);
+        return p.x > min.X - 0.2f && p.x < max.X + 0.2f && p.y > min.Y - 0.7f && p.y < max.Y;
+    }
+
     public static string Write(LevelData level) => JsonSerializer.Serialize(level, LevelJsonContext.Default.LevelData);
 
     /// <summary>Everything that makes the level unplayable or unreadable, one line each; empty when it is sound.</summary>
@@ -87,6 +107,8 @@ public static class LevelFile
             if (!float.IsFinite(h.speed) || !float.IsFinite(h.angularspeed) || !float.IsFinite(h.timer) || !float.IsFinite(h.rotation))
                 p.Add($"hazards[{i}] has a non-finite setting");
         }
+        for (var i = 0; i < d.bystanders.Count; i++)
+            if (InGoalZone(d.goal, d.bystanders[i])) p.Add($"bystanders[{i}] stands in the goal area and would count as arrived at once");
         var sol = d.solution;
         if (sol.drag.Count == 0) p.Add("solution.drag needs at least one point");
         if (!(sol.dragSpeed > 0)) p.Add("solution.dragSpeed must be positive");

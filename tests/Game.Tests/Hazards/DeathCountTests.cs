@@ -138,12 +138,30 @@ public sealed class DeathCountTests : IDisposable
     }
 
     [Fact]
+    public void Bystanders_that_recruit_each_other_keep_their_first_leader_and_all_arrive()
+    {
+        var built = Level(1, d =>
+        {
+            d.peopletofinish = 4;
+            d.bystanders.Add(OnRope(0.3f));
+            d.bystanders.Add(OnRope(0.3f) with { x = OnRope(0.3f).x + 0.12f });
+            d.bystanders.Add(OnRope(0.3f) with { x = OnRope(0.3f).x + 0.24f });
+        });
+        var gm = built.Manager;
+        ReleaseOne(360);
+        Assert.Equal(4, gm.reachedpeople.Count);
+        Assert.Equal(0, gm.recived);
+        Assert.True(gm.levelpass);
+    }
+
+    [Fact]
     public void A_waiting_bystander_struck_by_an_enemy_was_never_in_play_and_is_not_counted()
     {
         var built = Level(2, d =>
         {
-            d.bystanders.Add(new Point2(3.5f, -3.0f));
-            d.hazards.Add(new HazardData { kind = "patrol", position = new Point2(2.5f, -3.0f), speed = 2f });
+            // On the start roof, away from the crowd: the guard walks into it.
+            d.bystanders.Add(new Point2(-5.5f, 2.0f));
+            d.hazards.Add(new HazardData { kind = "patrol", position = new Point2(-6.2f, 2.0f), speed = 2f });
         });
         var gm = built.Manager;
         _game.Host.StepUntil(() => GameObject.Find("Bystander0")?.GetComponent<joinpeople>()?.dead ?? true, 240);

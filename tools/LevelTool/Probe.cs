@@ -1,3 +1,4 @@
+using System.Numerics;
 using Game.Bot;
 using Game.LevelFormat;
 
@@ -5,51 +6,78 @@ namespace LevelTool;
 
 /// <summary>
 /// Which moments are safe to send a person: the level is played with a long crowd held down from several starting
-/// phases, and each person's fate is recorded against the time it stepped from the anchor onto the rope. People do
+/// moments, and each person's fate is recorded against the time it stepped from the anchor onto the rope. People do
 /// not touch each other, so (bombs and bystanders aside) a person's fate depends on that time alone.
 /// </summary>
 public sealed class Probe
 {
     public sealed record Sample(float AtAnchor, bool Survived);
 
-    private readonly List<Sample> _samples = new();
+    private const int Crowd = 30;
+    private const float Stretch = 3.3f;
 
-    /// <summary>Seconds from release to stepping onto the rope, by place in the row (index modulo 10).</summary>
-    public float[] Lead { get; } = new float[10];
+    private readonly List<Sample> _samples = new();
+    private readonly LevelData _level;
+    private float _leadBias;
+
+    private Probe(LevelData level) => _level = level;
 
     public IReadOnlyList<Sample> Samples => _samples;
 
     public float AttachedAt { get; private set; }
 
-    public static Probe Run(LevelData level, int phases = 5, float phaseStep = 0.02f)
+    public float Horizon { get; private set; }
+
+    /// <summary>Samples rope-entry times up to about <paramref name="horizon"/> seconds after the rope is attached.</summary>
+    public static Probe Run(LevelData level, float horizon = 8f, int phases = 5, float phaseStep = 0.02f)
     {
-        var probe = new Probe();
+        var probe = new Probe(level);
         var copy = Clone(level);
-        copy.spawnpeople = 30;
+        copy.spawnpeople = Crowd;
         copy.peopletofinish = 999;
-        var leadSum = new float[10];
-        var leadCount = new int[10];
-        for (var ph = 0; ph < phases; ph++)
-        {
-            var sol = new SolutionData { drag = level.solution.drag, dragSpeed = level.solution.dragSpeed, holds = { new HoldSpan(ph * phaseStep, 1e6f) } };
-            var report = Runner.Play(copy, new ReplayBot(sol));
-            probe.AttachedAt = report.AttachedAt;
-            foreach (var p in report.People)
+        var bias = 0f;
+        var biasCount = 0;
+        var stretches = Math.Max(1, (int)MathF.Ceiling(horizon / Stretch));
+        for (var st = 0; st < stretches; st++)
+            for (var ph = 0; ph < phases; ph++)
             {
-                if (float.IsNaN(p.AtAnchor))
+                var from = st * Stretch + ph * phaseStep;
+                var sol = new SolutionData { drag = level.solution.drag, dragSpeed = level.solution.dragSpeed, holds = { new HoldSpan(from, 1e6f) } };
+                var report = Runner.Play(copy, new ReplayBot(sol, timeoutSeconds: from + 40f));
+                probe.AttachedAt = report.AttachedAt;
+                foreach (var p in report.People)
                 {
-                    // Died before reaching the rope, or never released.
-                    if (!float.IsNaN(p.Released) && p.Fate == "dead") probe._samples.Add(new Sample(p.Released + 0.2f, false));
-                    continue;
+                    if (float.IsNaN(p.AtAnchor))
+                    {
+                        // Died before reaching the rope: count it against the moment it would have stepped on.
+                        if (!float.IsNaN(p.Released) && p.Fate == "dead") probe._samples.Add(new Sample(p.Released + probe.GeometricLead(p.Index), false));
+                        continue;
+                    }
+                    probe._samples.Add(new Sample(p.AtAnchor, p.Fate == "reached"));
+                    bias += p.AtAnchor - p.Released - probe.GeometricLead(p.Index);
+                    biasCount++;
                 }
-                probe._samples.Add(new Sample(p.AtAnchor, p.Fate == "reached"));
-                leadSum[p.Index % 10] += p.AtAnchor - p.Released;
-                leadCount[p.Index % 10]++;
             }
-        }
-        for (var i = 0; i < 10; i++) probe.Lead[i] = leadCount[i] > 0 ? leadSum[i] / leadCount[i] : 0.3f;
+        probe._leadBias = biasCount > 0 ? bias / biasCount : 0f;
         probe._samples.Sort((a, b) => a.AtAnchor.CompareTo(b.AtAnchor));
+        probe.Horizon = probe._samples.Count == 0 ? 0 : probe._samples[^1].AtAnchor;
         return probe;
+    }
+
+    /// <summary>Seconds from release to stepping onto the rope for the person at <paramref name="index"/>.</summary>
+    public float Lead(int index) => GeometricLead(index) + _leadBias;
+
+    // The spawn row of the level controller: ten places from startpos + 0.1, twice repeated, then onwards.
+    private float GeometricLead(int index)
+    {
+        var x = _level.start.startpos.x;
+        for (var i = 0; i <= index; i++)
+        {
+            if (i is 10 or 20) x -= 1f;
+            x += 0.1f;
+        }
+        var spawn = new Vector2(x, _level.start.startpos.y);
+        return Vector2.Distance(spawn, _level.start.anchor.ToVector2()) / 6f;
     }
 
     /// <summary>True when every sample within <paramref name="margin"/> of <paramref name="t"/> survived (and some exist).</summary>
@@ -65,8 +93,6 @@ public sealed class Probe
         }
         return any;
     }
-
-    public float Horizon => _samples.Count == 0 ? 0 : _samples[^1].AtAnchor;
 
     /// <summary>The safe stretches of rope-entry time, as text: "0.35-1.20 2.10-2.90 ...".</summary>
     public string Describe()

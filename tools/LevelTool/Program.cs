@@ -17,12 +17,20 @@ public static partial class Program
         usage: LevelTool <command> ...
           run LEVELS [--naive]          replay levels in this process (numbers, ranges like 11-20, or file paths)
           check LEVELS [-j N]           reference and naive replays in parallel child processes; exit 1 on a fault
-          probe LEVEL                   the safe moments to send people onto the laid rope
-          plan LEVEL [--margin S] [--write]
+          probe LEVEL [--horizon S]                 the safe moments to send people onto the laid rope
+          plan LEVEL [--margin S] [--extra N] [--horizon S] [--write]
                                         hold spans from the probe, checked by a replay; --write puts them in the file
           shots LEVELS [-o DIR] [--after S] [-j N] [--exe PATH]
                                         PNG of each level S seconds after the rope is attached (needs xvfb-run)
+          montage OUT.png IN.png...     the screenshots side by side at half size
         """;
+
+    private static int MontageCommand(List<string> args)
+    {
+        if (args.Count < 2) return Fail("montage needs an output file and at least one screenshot");
+        Montage.Write(Path.GetFullPath(args[0]), args.Skip(1).Select(Path.GetFullPath).ToList());
+        return 0;
+    }
 
     public static async Task<int> Main(string[] args)
     {
@@ -37,6 +45,7 @@ public static partial class Program
                 "probe" => ProbeCommand(rest),
                 "plan" => PlanCommand(rest),
                 "shots" => await ShotsCommand(rest),
+                "montage" => MontageCommand(rest),
                 _ => Fail($"unknown command '{args[0]}'"),
             };
         }
@@ -90,6 +99,7 @@ public static partial class Program
     {
         var naive = Flag(args, "--naive");
         var verbose = Flag(args, "-v");
+        if (Flag(args, "-t")) Runner.Trace = Console.WriteLine;
         var failed = 0;
         foreach (var path in LevelPaths(args))
         {
@@ -101,6 +111,8 @@ public static partial class Program
                 foreach (var p in report.People)
                     Console.WriteLine(FormattableString.Invariant(
                         $"      #{p.Index,-2} released {p.Released,6:0.00} rope {p.AtAnchor,6:0.00} {p.Fate}{(p.Fate == "dead" ? $" at {p.DiedAt:0.00}s [{p.DiedWhere.X:0.0}, {p.DiedWhere.Y:0.0}]" : "")}"));
+            if (verbose)
+                foreach (var b in report.Bystanders) Console.WriteLine("      " + b);
             if (!report.Result.Won) failed++;
         }
         return naive ? 0 : failed == 0 ? 0 : 1;
@@ -170,13 +182,13 @@ public static partial class Program
 
     private static int ProbeCommand(List<string> args)
     {
+        var horizon = float.Parse(Option(args, "--horizon") ?? "8", CultureInfo.InvariantCulture);
         foreach (var path in LevelPaths(args))
         {
             var data = LevelFile.Load(path);
-            var probe = Probe.Run(data);
+            var probe = Probe.Run(data, horizon);
             Console.WriteLine($"level {data.number}: rope attached {probe.AttachedAt:0.00}s after the start");
             Console.WriteLine("  " + probe.Describe());
-            Console.WriteLine("  lead by place: " + string.Join(" ", probe.Lead.Select(l => l.ToString("0.00", CultureInfo.InvariantCulture))));
         }
         return 0;
     }
@@ -184,21 +196,32 @@ public static partial class Program
     private static int PlanCommand(List<string> args)
     {
         var write = Flag(args, "--write");
+        var verbose = Flag(args, "-v");
         var marginText = Option(args, "--margin");
         var extra = int.Parse(Option(args, "--extra") ?? "2", CultureInfo.InvariantCulture);
         var path = LevelPaths(args).Single();
         var data = LevelFile.Load(path);
-        var probe = Probe.Run(data);
+        var horizonText = Option(args, "--horizon");
+        var people = Math.Min(data.spawnpeople, data.peopletofinish + extra);
+        var horizon = horizonText is null ? 4f + people * 0.25f : float.Parse(horizonText, CultureInfo.InvariantCulture);
+        var probe = Probe.Run(data, horizon);
         Console.WriteLine("  " + probe.Describe());
         var margins = marginText is null ? new[] { 0.06f, 0.09f, 0.12f, 0.04f } : new[] { float.Parse(marginText, CultureInfo.InvariantCulture) };
         foreach (var m in margins)
         {
-            var holds = HoldPlanner.Plan(probe, Math.Min(data.spawnpeople, data.peopletofinish + extra), m);
+            var holds = HoldPlanner.Plan(probe, people, m);
             var sol = new SolutionData { drag = data.solution.drag, dragSpeed = data.solution.dragSpeed, holds = holds };
             var report = Runner.Play(data, new ReplayBot(sol));
             var text = HoldsText(holds);
             Console.WriteLine($"  margin {m:0.00}: {text}");
             Console.WriteLine("  " + report.Line(data.number, "plan"));
+            if (verbose)
+            {
+                var predicted = HoldPlanner.Releases(holds, people, 60f);
+                foreach (var p in report.People)
+                    Console.WriteLine(FormattableString.Invariant(
+                        $"      #{p.Index,-2} predicted {(p.Index < predicted.Count ? predicted[p.Index] : float.NaN),6:0.00} (rope {(p.Index < predicted.Count ? predicted[p.Index] + probe.Lead(p.Index) : float.NaN),5:0.00} safe {(p.Index < predicted.Count && probe.Safe(predicted[p.Index] + probe.Lead(p.Index), m))}) released {p.Released,6:0.00} rope {p.AtAnchor,6:0.00} {p.Fate}"));
+            }
             if (!report.Result.Won) continue;
             if (write) WriteHolds(path, text);
             return 0;
@@ -207,7 +230,7 @@ public static partial class Program
     }
 
     public static string HoldsText(IEnumerable<HoldSpan> holds) =>
-        "[" + string.Join(", ", holds.Select(h => string.Create(CultureInfo.InvariantCulture, $"[{h.from:0.##}, {h.to:0.##}]"))) + "]";
+        "[" + string.Join(", ", holds.Select(h => string.Create(CultureInfo.InvariantCulture, $"[{h.from:0.###}, {h.to:0.###}]"))) + "]";
 
     /// <summary>Replaces the holds array in the file's text, leaving its layout and comments alone.</summary>
     private static void WriteHolds(string path, string holds)

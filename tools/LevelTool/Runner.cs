@@ -12,7 +12,8 @@ namespace LevelTool;
 public sealed record PersonFate(int Index, float Released, float AtAnchor, string Fate, float DiedAt, Vector2 DiedWhere);
 
 /// <summary>The outcome of one replay, with every person's story for the planners.</summary>
-public sealed record RunReport(BotResult Result, float AttachedAt, int Released, int BystandersReached, IReadOnlyList<PersonFate> People)
+public sealed record RunReport(BotResult Result, float AttachedAt, int Released, int BystandersReached, IReadOnlyList<PersonFate> People,
+    IReadOnlyList<string> Bystanders)
 {
     public string Line(int level, string label) => FormattableString.Invariant(
         $"{level,3} {label,-5} {(Result.Won ? "WON " : "LOST")} reached {Result.Reached}/{Result.Needed} dead {Result.Dead} released {Released} joined {BystandersReached} attach {AttachedAt:0.00}s end {Result.Seconds:0.00}s") + (Result.Won ? "" : $" ({Result.Reason})");
@@ -21,6 +22,9 @@ public sealed record RunReport(BotResult Result, float AttachedAt, int Released,
 /// <summary>Plays one level in a headless engine of its own, the way the game's tests do, and watches every person.</summary>
 public static class Runner
 {
+    /// <summary>When set, a line per bystander every sixth frame: where it is and whom it follows.</summary>
+    public static Action<string>? Trace { get; set; }
+
     public static RunReport Play(LevelData data, ReplayBot bot, int maxFrames = 60 * 150)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "ropeway-leveltool", Guid.NewGuid().ToString("N"));
@@ -51,6 +55,17 @@ public static class Runner
                 if (built is null) continue;
                 var now = (float)host.Engine.Clock.ScaledTime;
                 if (float.IsNaN(attachedAt) && built.Handle.reached) attachedAt = now;
+                if (Trace is { } trace2 && i % 6 == 0)
+                    foreach (var p in built.Manager.peopleparent)
+                        if (!p.IsDestroyed && p.GetComponent<follow>() is { enabled: true } fw)
+                            trace2(FormattableString.Invariant($"{now - t0,6:0.00}   {p.name} [{p.transform.position.X:0.00}, {p.transform.position.Y:0.00}] wp {fw.waypointindex}/{fw.waypoints.Count} move {fw.move}"));
+                if (Trace is { } trace && i % 6 == 0)
+                    foreach (var j in GameObject.FindObjectsOfType<joinpeople>())
+                    {
+                        var jp = j.transform.position;
+                        var target = j.followpos is { IsDestroyed: false } fp ? fp.name + FormattableString.Invariant($"@[{fp.transform.position.X:0.00},{fp.transform.position.Y:0.00}]") : "-";
+                        trace(FormattableString.Invariant($"{now - t0,6:0.00} {j.gameObject.name} [{jp.X:0.00}, {jp.Y:0.00}] tag {j.gameObject.tag} -> {target}"));
+                    }
                 foreach (var p in built.Manager.peopleparent)
                 {
                     if (p.IsDestroyed) continue;
@@ -77,10 +92,17 @@ public static class Runner
                 var (dt, dw) = died.TryGetValue(p, out var d) ? (d.Item1 - attachedAt, d.Item2) : (float.NaN, default);
                 people.Add(new PersonFate(idx++, rel, anc, fate, dt, dw));
             }
+            var bystanders = new List<string>();
+            foreach (var j in GameObject.FindObjectsOfType<joinpeople>())
+            {
+                var pos = j.transform.position;
+                bystanders.Add(FormattableString.Invariant(
+                    $"{j.gameObject.name} at [{pos.X:0.00}, {pos.Y:0.00}] joined {!j.add} following {j.follow} dead {j.dead} reached {gm.reachedpeople.Contains(j.gameObject)}"));
+            }
             var joined = 0;
             foreach (var p in gm.reachedpeople)
                 if (!gm.peopleparent.Contains(p)) joined++;
-            return new RunReport(result, attachedAt - t0, released.Count, joined, people);
+            return new RunReport(result, attachedAt - t0, released.Count, joined, people, bystanders);
         }
         finally
         {

@@ -18,7 +18,7 @@ public sealed class PersonRenderer : Renderer
     public PersonLook look { get; set; } = PersonLook.All[0];
 
     /// <summary>Height of the person in world units.</summary>
-    public float height { get; set; } = 0.64f;
+    public float height { get; set; } = 0.6f;
 
     /// <summary>Phase offset of the walk, so a crowd does not step in step.</summary>
     public float phase { get; set; }

@@ -31,8 +31,8 @@ public class follow : Behaviour
     public Component? Camerashake;
 
     /// <summary>Size and offset of the trigger box the walker gets on release (feet at the origin).</summary>
-    public Vector2 boxSize = new(0.36f, 0.64f);
-    public Vector2 boxOffset = new(0f, 0.32f);
+    public Vector2 boxSize = new(0.32f, 0.56f);
+    public Vector2 boxOffset = new(0f, 0.28f);
 
     protected override void Start()
     {

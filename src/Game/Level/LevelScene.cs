@@ -16,7 +16,7 @@ namespace Game.Level;
 public static class LevelScene
 {
     /// <summary>Person height; the trigger box of a walker matches it.</summary>
-    public const float PersonHeight = 0.64f;
+    public const float PersonHeight = 0.56f;
 
     /// <summary>Everything the builder made that tests and the replay bot look at.</summary>
     public sealed class Built
@@ -157,7 +157,7 @@ public static class LevelScene
         var go = new GameObject("Bystander" + i) { tag = "bystander" };
         go.transform.position = at.ToVector3();
         var box = go.AddComponent<BoxCollider2D>();
-        box.size = new Vector2(0.36f, PersonHeight);
+        box.size = new Vector2(0.32f, PersonHeight);
         box.offset = new Vector2(0, PersonHeight * 0.5f);
         box.isTrigger = true;
         var rb = go.AddComponent<Rigidbody2D>();

@@ -24,7 +24,7 @@ public sealed class Backdrop : Renderer
         max += new Vector2(0.5f);
         var t = theme;
         list.ClearColor = t.skyTop;
-        Paint.VerticalGradient(list, cam, min, max, t.skyBottom, t.skyTop, 28);
+        Paint.VerticalGradient(list, cam, min, max, t.skyBottom, t.skyTop, 64);
 
         var time = Time.time;
         if (t.night) Stars(list, cam, min, max, time);

@@ -49,7 +49,8 @@ public sealed class PersonRenderer : Renderer
         var bob = walking ? MathF.Abs(MathF.Cos(ph)) * 0.035f * h : MathF.Sin(time * 2f + phase) * 0.008f * h;
         var rot = t.rotation * MathF.PI / 180f;
         float cos = MathF.Cos(rot), sin = MathF.Sin(rot);
-        var foot = new Vector2(p.X, p.Y);
+        // Walking, the feet stand on top of the cord rather than on its middle line.
+        var foot = new Vector2(p.X, p.Y + (walking ? 0.06f : 0f));
         var f = _facing;
 
         var pose = new Pose(foot, f, cos, sin);

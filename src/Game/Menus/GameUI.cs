@@ -113,7 +113,10 @@ public static class GameUI
             var face = UIFactory.Image(card.transform, "Icon", Anchors.At(0.5f, 1f, 220, 220, 0, -180), new Color(232, 76, 84, 220), Icons.Person);
             face.raycastTarget = false;
         }
-        UIFactory.Text(card.transform, "Line", line, Anchors.At(0.5f, 1f, 800, 90, 0, -470), 46, Ink, fontStyle: FontStyle.Bold);
+        var text = UIFactory.Text(card.transform, "Line", line, Anchors.At(0.5f, 1f, 800, 90, 0, -470), 46, Ink, fontStyle: FontStyle.Bold);
+        var result = dim.gameObject.AddComponent<ResultLine>();
+        result.label = text;
+        result.won = stars;
         PillButton(t, buttonName, buttonLabel, Anchors.Center(520, 150, 0, -250), accent, null, 66);
         return dim.gameObject;
     }

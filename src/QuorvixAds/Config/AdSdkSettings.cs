@@ -1,3 +1,5 @@
+using QuorvixAds.Utils;
+
 namespace QuorvixAds.Config;
 
 /// <summary>
@@ -30,33 +32,33 @@ public static class AdSdkSettings
     public static string ConfigServerHost
     {
         get => _configServerHost;
-        set => _configServerHost = HostAddress(value, nameof(ConfigServerHost));
+        set => _configServerHost = WebAddress.Root(value, nameof(ConfigServerHost));
     }
 
     /// <summary>Root address of the IP-geolocation service; always ends with "/".</summary>
     public static string GeolocationHost
     {
         get => _geolocationHost;
-        set => _geolocationHost = HostAddress(value, nameof(GeolocationHost));
+        set => _geolocationHost = WebAddress.Root(value, nameof(GeolocationHost));
     }
 
     /// <summary>Web address put (encoded) into store-link referrers; always ends with "/".</summary>
     public static string ReferrerPlaceholderHost
     {
         get => _referrerPlaceholderHost;
-        set => _referrerPlaceholderHost = HostAddress(value, nameof(ReferrerPlaceholderHost));
+        set => _referrerPlaceholderHost = WebAddress.Root(value, nameof(ReferrerPlaceholderHost));
     }
 
     public static string TermServiceUrl
     {
         get => _termServiceUrl;
-        set => _termServiceUrl = WebAddress(value, nameof(TermServiceUrl));
+        set => _termServiceUrl = WebAddress.Absolute(value, nameof(TermServiceUrl));
     }
 
     public static string PrivacyPolicyUrl
     {
         get => _privacyPolicyUrl;
-        set => _privacyPolicyUrl = WebAddress(value, nameof(PrivacyPolicyUrl));
+        set => _privacyPolicyUrl = WebAddress.Absolute(value, nameof(PrivacyPolicyUrl));
     }
 
     /// <summary>Back to the defaults (tests, or a host that re-reads its settings).</summary>
@@ -67,25 +69,5 @@ public static class AdSdkSettings
         _referrerPlaceholderHost = DefaultReferrerPlaceholderHost;
         _termServiceUrl = DefaultTermServiceUrl;
         _privacyPolicyUrl = DefaultPrivacyPolicyUrl;
-    }
-
-    // Only absolute http(s) addresses: these go into web requests and the system's address handler.
-    private static string WebAddress(string? value, string setting)
-    {
-        var text = value?.Trim();
-        if (string.IsNullOrEmpty(text)
-            || !Uri.TryCreate(text, UriKind.Absolute, out var uri)
-            || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
-            || string.IsNullOrEmpty(uri.Host))
-            throw new ArgumentException($"{setting} must be an absolute http or https address, not '{value}'.", setting);
-        return text;
-    }
-
-    private static string HostAddress(string? value, string setting)
-    {
-        var text = WebAddress(value, setting);
-        if (text.Contains('?') || text.Contains('#'))
-            throw new ArgumentException($"{setting} must be a root address without query or fragment, not '{value}'.", setting);
-        return text.EndsWith('/') ? text : text + "/";
     }
 }

@@ -1,3 +1,5 @@
+using QuorvixAds.Utils;
+
 namespace QuorvixAds.Facade;
 
 /// <summary>
@@ -41,14 +43,14 @@ public static class EntrySettings
     public static string TermServiceUrl
     {
         get => _termServiceUrl;
-        set => _termServiceUrl = WebAddress(value, nameof(TermServiceUrl));
+        set => _termServiceUrl = WebAddress.Absolute(value, nameof(TermServiceUrl));
     }
 
     /// <summary>The privacy policy the privacy card links to; an absolute https (or http) address.</summary>
     public static string PrivacyPolicyUrl
     {
         get => _privacyPolicyUrl;
-        set => _privacyPolicyUrl = WebAddress(value, nameof(PrivacyPolicyUrl));
+        set => _privacyPolicyUrl = WebAddress.Absolute(value, nameof(PrivacyPolicyUrl));
     }
 
     /// <summary>The game's name as the entry screens write it.</summary>
@@ -69,17 +71,5 @@ public static class EntrySettings
         GameTitle = "Rope Rescue";
         Tagline = "Lay the rope. Guide them home.";
         PublisherName = "Quorvix Games";
-    }
-
-    // The addresses go to the system's address handler, so only absolute web addresses are taken.
-    private static string WebAddress(string? value, string setting)
-    {
-        var text = value?.Trim();
-        if (string.IsNullOrEmpty(text)
-            || !Uri.TryCreate(text, UriKind.Absolute, out var uri)
-            || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp)
-            || string.IsNullOrEmpty(uri.Host))
-            throw new ArgumentException($"{setting} must be an absolute http or https address, not '{value}'.", setting);
-        return text;
     }
 }

@@ -1,5 +1,6 @@
 using Game.Level;
 using Platform.Core;
+using QuorvixAds.Facade;
 
 namespace Game.Menus;
 
@@ -9,7 +10,6 @@ public class Exit : Behaviour
     public void ExitTheGame()
     {
         GameAnalytics.Log("主界面", "点击", "退出游戏按钮");
-        // The ad layer will own leaving the app; until it offers that, the engine is asked to quit.
-        Application.Quit();
+        AdAppHelper.Get().ExitGame();
     }
 }

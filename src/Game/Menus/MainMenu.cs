@@ -58,7 +58,7 @@ public static class MainMenu
         var canvas = UIFactory.Canvas("Canvas", sortingOrder: 10);
         var c = canvas.transform;
         GameUI.Title(c, "Logo1", "ROPE", Anchors.At(0.5f, 1f, 1000, 260, 0, -230), 220, GameUI.Orange);
-        GameUI.Title(c, "Logo2", "RESCUE", Anchors.At(0.5f, 1f, 1000, 200, 0, -470), 150, Color.White);
+        GameUI.Title(c, "Logo2", "WAY", Anchors.At(0.5f, 1f, 1000, 200, 0, -470), 150, Color.White);
         UIFactory.Text(c, "Tagline", "Lay the rope. Guide them home.", Anchors.At(0.5f, 1f, 1000, 80, 0, -680), 50, new Color(255, 236, 220),
             fontStyle: FontStyle.Bold).gameObject.AddComponent<Shadow>();
 

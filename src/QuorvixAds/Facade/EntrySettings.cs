@@ -54,7 +54,7 @@ public static class EntrySettings
     }
 
     /// <summary>The game's name as the entry screens write it.</summary>
-    public static string GameTitle { get; set; } = "Rope Rescue";
+    public static string GameTitle { get; set; } = "Rope Way";
 
     /// <summary>The line under the name on the loading splash.</summary>
     public static string Tagline { get; set; } = "Lay the rope. Guide them home.";
@@ -68,7 +68,7 @@ public static class EntrySettings
         _privacyPolicyUrl = DefaultPrivacyPolicyUrl;
         AdmobTestDevices = ShippedAdmobTestDevices;
         FacebookTestDevices = ShippedFacebookTestDevices;
-        GameTitle = "Rope Rescue";
+        GameTitle = "Rope Way";
         Tagline = "Lay the rope. Guide them home.";
         PublisherName = "Quorvix Games";
     }

@@ -72,7 +72,7 @@ internal static class SplashBackdrop
     /// <summary>Height of <see cref="LogoLine"/>: the emblem and the title's lines.</summary>
     public static float LogoHeight(float titleSize, int titleLines) => titleSize * 1.05f + titleSize * 1.2f * Math.Max(1, titleLines);
 
-    /// <summary>"Rope Rescue" → the words in capitals, the first one orange.</summary>
+    /// <summary>"Rope Way" → the words in capitals, the first one orange.</summary>
     public static string TitleMarkup(string title)
     {
         var words = title.Trim().ToUpperInvariant().Split(' ', 2, StringSplitOptions.RemoveEmptyEntries);

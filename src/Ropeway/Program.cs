@@ -31,7 +31,8 @@ public static class Program
 
     private static int RunHeadless(LaunchOptions options)
     {
-        using var host = new HeadlessHost(dataPath: options.DataDir);
+        // Virtual time starts at the real local time, so stored and reported times read as today.
+        using var host = new HeadlessHost(dataPath: options.DataDir, wallStart: DateTime.Now);
         using var stop = new StopSignal();
         App.Start(host.Engine, options);
         FrameLoop.Run(host.Engine, host.Step, options.Frames, stop);

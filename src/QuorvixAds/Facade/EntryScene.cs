@@ -19,14 +19,10 @@ public static class EntryScene
         var camera = new GameObject("Main Camera").AddComponent<Camera2D>();
         camera.backgroundColor = PanelArt.SkyTop;
 
-        var canvasObject = new GameObject("Canvas");
         // Inactive while it is put together, so the canvas set-up sees the finished tree.
-        canvasObject.SetActive(false);
-        Anchors.Fill.ApplyTo(canvasObject.AddComponent<RectTransform>());
-        canvasObject.AddComponent<Canvas>();
-        canvasObject.AddComponent<CanvasScaler>();
+        var canvasObject = PanelParts.InactiveCanvasRoot("Canvas", null);
         // Below the loading panel's canvas.
-        canvasObject.AddComponent<CanvasControl>().sortingOrder = 10;
+        canvasObject.GetComponent<CanvasControl>()!.sortingOrder = 10;
 
         var size = SplashBackdrop.CanvasSize();
         var landscapeScreen = size.X > size.Y;

@@ -172,14 +172,14 @@ internal static class PanelArt
         for (var y = 0; y < h; y++)
             for (var x = 0; x < w; x++)
             {
-                var p = new Vector2(x + 0.5f, y + 0.5f);
+                var p = PixelCentre(x, y);
                 var a = 0f;
                 var c = Accent;
                 // Posts.
                 foreach (var post in (ReadOnlySpan<Vector2>)[left, right])
                 {
                     var d = BoxDistance(p, new Vector2(post.X, post.Y + h * 0.3f), new Vector2(h * 0.045f, h * 0.34f), h * 0.03f);
-                    var pa = Math.Clamp(0.5f - d, 0f, 1f);
+                    var pa = Coverage(d);
                     if (pa > a) { a = pa; c = postColor; }
                 }
                 // The rope: a parabola, with a darker underside.
@@ -188,7 +188,7 @@ internal static class PanelArt
                 {
                     var ry = left.Y + 4 * sag * tx * (1 - tx);
                     var d = MathF.Abs(p.Y - ry) - thick;
-                    var ra = Math.Clamp(0.5f - d, 0f, 1f);
+                    var ra = Coverage(d);
                     if (ra > 0)
                     {
                         var under = Math.Clamp((p.Y - ry) / thick, 0f, 1f);
@@ -203,7 +203,7 @@ internal static class PanelArt
                 foreach (var post in (ReadOnlySpan<Vector2>)[left, right])
                 {
                     var d = Vector2.Distance(p, post) - thick * 1.7f;
-                    var ka = Math.Clamp(0.5f - d, 0f, 1f);
+                    var ka = Coverage(d);
                     if (ka > 0 && ka >= a * 0.5f) { a = MathF.Max(a, ka); c = AccentDeep; }
                 }
                 if (a > 0) tex.SetPixel(x, y, c.WithAlpha(a));
@@ -223,9 +223,9 @@ internal static class PanelArt
         for (var y = 0; y < h; y++)
             for (var x = 0; x < w; x++)
             {
-                var p = new Vector2(x + 0.5f, y + 0.5f);
+                var p = PixelCentre(x, y);
                 var d = BoxDistance(p, new Vector2(w * 0.5f, h * 0.5f), new Vector2(w * 0.5f, r), r);
-                var a = Math.Clamp(0.5f - d, 0f, 1f);
+                var a = Coverage(d);
                 if (a <= 0) continue;
                 var t = y / (float)(h - 1);
                 var c = Color.Lerp(top, bottom, t);
@@ -252,15 +252,20 @@ internal static class PanelArt
         for (var y = 0; y < size; y++)
             for (var x = 0; x < size; x++)
             {
-                var p = new Vector2(x + 0.5f, y + 0.5f);
-                var box = Math.Clamp(0.5f - BoxDistance(p, new Vector2(half), new Vector2(half - 1), size * 0.22f), 0f, 1f);
+                var p = PixelCentre(x, y);
+                var box = Coverage(BoxDistance(p, new Vector2(half), new Vector2(half - 1), size * 0.22f));
                 if (box <= 0) continue;
                 var d = MathF.Min(SegmentDistance(p, a0, a1), SegmentDistance(p, a1, a2)) - stroke;
-                var tick = Math.Clamp(0.5f - d, 0f, 1f);
+                var tick = Coverage(d);
                 tex.SetPixel(x, y, Color.Lerp(Accent, Color.White, tick).WithAlpha(box));
             }
         return tex;
     }
+
+    // How much of a pixel a shape covers, from the signed distance of the pixel's centre to its edge (negative inside).
+    private static float Coverage(float signedDistance) => Math.Clamp(0.5f - signedDistance, 0f, 1f);
+
+    private static Vector2 PixelCentre(int x, int y) => new(x + 0.5f, y + 0.5f);
 
     private static float SegmentDistance(Vector2 p, Vector2 a, Vector2 b)
     {

@@ -72,9 +72,9 @@ internal static class PrivacyLayout
     /// <summary>The notice with its two links, as the text control "GText" shows it.</summary>
     public static string NoticeMarkup()
     {
-        var link = $"#{PanelArt.Link.r:X2}{PanelArt.Link.g:X2}{PanelArt.Link.b:X2}";
-        var game = Plain(EntrySettings.GameTitle);
-        var publisher = Plain(EntrySettings.PublisherName);
+        var link = PanelParts.ColorTag(PanelArt.Link);
+        var game = PanelParts.Plain(EntrySettings.GameTitle);
+        var publisher = PanelParts.Plain(EntrySettings.PublisherName);
         return $"Thanks for playing {game}! The game is free because it shows ads. To choose those ads and see how they "
             + $"perform, {publisher} and our advertising partners may use your device's advertising ID and basic "
             + "information about your device and how you play.<br><br>"
@@ -86,17 +86,14 @@ internal static class PrivacyLayout
     private static Image Backdrop(Transform root, Vector2 canvasSize)
     {
         var panel = SplashBackdrop.Build(root, "PrivacyPanel", canvasSize);
-        var veil = UIFactory.Image(panel.transform, "Veil", Anchors.Fill, Color.White, PanelArt.Veil);
-        veil.raycastTarget = false;
+        PanelParts.Picture(panel.transform, "Veil", Anchors.Fill, PanelArt.Veil);
         return panel;
     }
 
     private static Image Card(Transform parent, float width)
     {
         var card = UIFactory.Panel(parent, "Card", Anchors.Center(width, 1000), PanelArt.Cream, 48);
-        var shadow = card.gameObject.AddComponent<Shadow>();
-        shadow.effectColor = new Color(18, 8, 40, 120);
-        shadow.effectDistance = new Vector2(0, -16);
+        PanelParts.Effect<Shadow>(card, new Vector2(0, -16), new Color(18, 8, 40, 120));
         return card;
     }
 
@@ -132,12 +129,7 @@ internal static class PrivacyLayout
         var toggle = UIFactory.Toggle(card, name, label, TopAnchors(y, x, width, 72), isOn: true, fontSize: 40,
             labelColor: PanelArt.Ink, boxColor: Color.White, checkColor: PanelArt.Accent);
         var box = toggle.transform.Find("Background");
-        if (box is not null)
-        {
-            var rim = box.gameObject.AddComponent<Outline>();
-            rim.effectColor = new Color(206, 192, 180);
-            rim.effectDistance = new Vector2(3, 3);
-        }
+        if (box is not null) PanelParts.Effect<Outline>(box.gameObject, new Vector2(3, 3), new Color(206, 192, 180));
         // The check fills the whole box: an accent square with a white tick.
         if (toggle.graphic is Image check)
         {
@@ -174,6 +166,4 @@ internal static class PrivacyLayout
         var scale = MathF.Min(1f, MathF.Min(room.X / size.X, room.Y / size.Y));
         card.transform.localScale = new System.Numerics.Vector3(scale, scale, 1);
     }
-
-    private static string Plain(string text) => text.Replace("<", "\u2039", StringComparison.Ordinal);
 }

@@ -26,14 +26,8 @@ public static class QuorvixAdsTemplates
     /// </summary>
     public static GameObject BuildLoadingPanel(Transform? parent)
     {
-        var root = new GameObject(LoadingPanelPath);
         // Built inactive so that the components wake up with their settings in place, as a saved template would.
-        root.SetActive(false);
-        if (parent is not null) root.transform.SetParent(parent, false);
-        Anchors.Fill.ApplyTo(root.AddComponent<RectTransform>());
-        root.AddComponent<Canvas>();
-        root.AddComponent<CanvasScaler>();
-        root.AddComponent<CanvasControl>();
+        var root = PanelParts.InactiveCanvasRoot(LoadingPanelPath, parent);
 
         var canvas = SplashBackdrop.CanvasSize();
         var backdrop = SplashBackdrop.Build(root.transform, "Backdrop", canvas);
@@ -45,27 +39,24 @@ public static class QuorvixAdsTemplates
         var tagline = UIFactory.Text(backdrop.transform, "Tagline", EntrySettings.Tagline,
             new Anchors(new Vector2(0.5f, logoTop), new Vector2(0.5f, logoTop), new Vector2(0.5f, 1),
                 new Vector2(0, -SplashBackdrop.LogoHeight(titleSize, 1) - 6), new Vector2(1000, 64)), 46, new Color(255, 226, 206));
-        tagline.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -3);
+        PanelParts.Effect<Shadow>(tagline, new Vector2(0, -3));
 
         // The bar: a dark rounded track, the glossy fill inset in it, the percentage above and a caption below.
         var bar = UIFactory.Empty(backdrop.transform, "Bar", Anchors.At(0.5f, landscape ? 0.42f : 0.47f, 800, 240));
         var track = UIFactory.Panel(bar.transform, "Track", Anchors.Center(800, 68), new Color(28, 18, 54, 200), 34, raycastTarget: false);
-        var rim = track.gameObject.AddComponent<Outline>();
-        rim.effectColor = new Color(255, 236, 214, 90);
-        rim.effectDistance = new Vector2(3, 3);
+        PanelParts.Effect<Outline>(track, new Vector2(3, 3), new Color(255, 236, 214, 90));
         var fill = UIFactory.FilledImage(track.transform, "Fill", Anchors.Stretch(9, 9, 9, 9), Color.White);
         fill.sprite = PanelArt.BarFill;
-        var glow = UIFactory.Image(fill.transform, "Head", new Anchors(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 120)), Color.White, PanelArt.BarHead);
-        glow.raycastTarget = false;
+        var glow = PanelParts.Picture(fill.transform, "Head", new Anchors(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 120)), PanelArt.BarHead);
         var head = fill.gameObject.AddComponent<LoadingBarHead>();
         head.fill = fill;
         head.glow = glow;
         var percent = UIFactory.Text(bar.transform, "Percent", "0%", Anchors.At(0.5f, 1f, 400, 80), 60, Color.White,
             fontStyle: FontStyle.Bold);
-        percent.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -4);
+        PanelParts.Effect<Shadow>(percent, new Vector2(0, -4));
         var caption = UIFactory.Text(bar.transform, "Caption", "Loading\u2026", Anchors.At(0.5f, 0f, 600, 60), 38,
             new Color(255, 226, 206, 230));
-        caption.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -3);
+        PanelParts.Effect<Shadow>(caption, new Vector2(0, -3));
 
         UIFactory.Text(backdrop.transform, "Publisher", "\u00a9 " + EntrySettings.PublisherName, Anchors.BottomStrip(60, 28), 30,
             new Color(255, 236, 214, 170));

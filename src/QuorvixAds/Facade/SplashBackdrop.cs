@@ -35,9 +35,8 @@ internal static class SplashBackdrop
         var landscape = canvas.X > canvas.Y;
         var sunSize = MathF.Min(canvas.X, canvas.Y) * (landscape ? 0.36f : 0.46f);
         // A low sun going down behind the far buildings.
-        var sun = UIFactory.Image(sky.transform, "Sun", Anchors.At(landscape ? 0.84f : 0.72f, 0f, sunSize, sunSize, 0, canvas.Y * 0.15f),
-            Color.White, PanelArt.SunGlow);
-        sun.raycastTarget = false;
+        PanelParts.Picture(sky.transform, "Sun", Anchors.At(landscape ? 0.84f : 0.72f, 0f, sunSize, sunSize, 0, canvas.Y * 0.15f),
+            PanelArt.SunGlow);
         var far = canvas.Y * 0.27f;
         Tiled(sky.transform, "FarCity", PanelArt.FarSkyline, canvas, Anchors.BottomStrip(far), far);
         var near = canvas.Y * 0.17f;
@@ -56,16 +55,13 @@ internal static class SplashBackdrop
         var group = UIFactory.Empty(parent, name, new Anchors(new Vector2(0.5f, top), new Vector2(0.5f, top), new Vector2(0.5f, 1),
             Vector2.Zero, new Vector2(width, height)));
         var emblemH = titleSize * 1.05f;
-        var emblem = UIFactory.Image(group.transform, "Emblem", Anchors.At(0.5f, 1f, emblemH * 3f, emblemH), Color.White,
+        PanelParts.Picture(group.transform, "Emblem", Anchors.At(0.5f, 1f, emblemH * 3f, emblemH),
             onLight ? PanelArt.EmblemOnLight : PanelArt.EmblemOnDark);
-        emblem.raycastTarget = false;
         var title = UIFactory.Text(group.transform, "Title", TitleMarkup(EntrySettings.GameTitle),
             new Anchors(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(0, -emblemH * 0.5f), new Vector2(0, -emblemH)),
             (int)titleSize, titleColor, TextAnchor.MiddleCenter, FontStyle.Bold);
         title.lineSpacing = 0.92f;
-        var o = title.gameObject.AddComponent<Outline>();
-        o.effectColor = outline;
-        o.effectDistance = new Vector2(titleSize * 0.03f, titleSize * 0.03f);
+        PanelParts.Effect<Outline>(title, new Vector2(titleSize * 0.03f, titleSize * 0.03f), outline);
         return group;
     }
 
@@ -77,13 +73,9 @@ internal static class SplashBackdrop
     {
         var words = title.Trim().ToUpperInvariant().Split(' ', 2, StringSplitOptions.RemoveEmptyEntries);
         if (words.Length == 0) return "";
-        var first = Escape(words[0]);
-        var accent = $"<color=#{PanelArt.Accent.r:X2}{PanelArt.Accent.g:X2}{PanelArt.Accent.b:X2}>{first}</color>";
-        return words.Length == 1 ? accent : accent + " " + Escape(words[1]);
+        var accent = $"<color={PanelParts.ColorTag(PanelArt.Accent)}>{PanelParts.Plain(words[0])}</color>";
+        return words.Length == 1 ? accent : accent + " " + PanelParts.Plain(words[1]);
     }
-
-    // A title is data of the build; keep a stray "<" in it from being read as a tag.
-    private static string Escape(string text) => text.Replace("<", "\u2039", StringComparison.Ordinal);
 
     // A row of copies of one picture, as many as keep it close to its own aspect ratio across the width.
     private static void Tiled(Transform parent, string name, Texture2D texture, Vector2 canvas, Anchors row, float height)
@@ -93,8 +85,7 @@ internal static class SplashBackdrop
         var tiles = Math.Max(1, (int)MathF.Round(canvas.X / tileWidth));
         for (var i = 0; i < tiles; i++)
         {
-            var tile = UIFactory.Image(strip.transform, "Tile" + i, Anchors.Relative(i / (float)tiles, 0, (i + 1) / (float)tiles, 1), Color.White, texture);
-            tile.raycastTarget = false;
+            PanelParts.Picture(strip.transform, "Tile" + i, Anchors.Relative(i / (float)tiles, 0, (i + 1) / (float)tiles, 1), texture);
         }
     }
 }

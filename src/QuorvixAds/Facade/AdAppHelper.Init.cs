@@ -1,4 +1,3 @@
-using System.Text;
 using Platform.Core;
 using QuorvixAds.AdMob;
 using QuorvixAds.Config;
@@ -156,8 +155,7 @@ public partial class AdAppHelper
         if (writable is not null && writable.mVersion >= shipped.mVersion) return;
         try
         {
-            FileUtility.CreateDirectory(path);
-            FileUtility.SaveFile(path, Encoding.UTF8.GetBytes(AdConfigJson.Write(shipped)));
+            FileUtility.SaveFile(path, AdConfigJson.WriteUtf8(shipped));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

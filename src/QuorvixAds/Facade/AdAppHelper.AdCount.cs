@@ -42,9 +42,7 @@ public partial class AdAppHelper
         }
 
         var s = mAdStatisticsBean;
-        long sum = (long)s.mFullAdRequest + s.mFullAdImpression + s.mRewardVideoAdRequest + s.mRewardVideoAdImpression
-                   + s.mRewardFullAdRequest + s.mRewardFullAdImpression;
-        if (sum <= 0) return;
+        if (s.Total <= 0) return;
 
         // The difference of two eight-digit dates, not a count of days.
         var n = ToLong(dayText) - ToLong(mFirstEnterDate);
@@ -61,12 +59,7 @@ public partial class AdAppHelper
         };
         LogEvent(AdSdkConst.CategoryADStatistics, table);
 
-        s.mFullAdRequest = 0;
-        s.mFullAdImpression = 0;
-        s.mRewardVideoAdRequest = 0;
-        s.mRewardVideoAdImpression = 0;
-        s.mRewardFullAdRequest = 0;
-        s.mRewardFullAdImpression = 0;
+        s.Clear();
         SaveAdStatistics();
     }
 

@@ -26,34 +26,34 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
 
             lock (_lock)
             {
-                if (_instance is null || !_instance.IsAlive)
-                {
-                    var all = GameObject.FindObjectsOfType<T>();
-                    _instance = all.Length > 0 ? all[0] : null;
-                    if (all.Length > 1)
-                    {
-                        Debug.LogError("[Singleton] Something went really wrong  - there should never be more than 1 singleton! Reopening the scene might fix it.");
-                        return _instance;
-                    }
-
-                    if (_instance is null)
-                    {
-                        var singleton = new GameObject();
-                        _instance = singleton.AddComponent<T>();
-                        singleton.name = "(singleton) " + typeof(T).FullName;
-                        DontDestroyOnLoad(singleton);
-                        Debug.Log("[Singleton] An instance of " + typeof(T).FullName + " is needed in the scene, so '" + singleton +
-                                  "' was created with DontDestroyOnLoad.");
-                    }
-                    else
-                    {
-                        Debug.Log("[Singleton] Using instance already created: " + _instance.gameObject.name);
-                    }
-                }
-
+                if (_instance is null || !_instance.IsAlive) _instance = FindOrCreate();
                 return _instance;
             }
         }
+    }
+
+    // The one in the loaded scenes (the first, complaining, when there are several), else a new persistent one.
+    private static T FindOrCreate()
+    {
+        var all = GameObject.FindObjectsOfType<T>();
+        if (all.Length > 1)
+        {
+            Debug.LogError("[Singleton] Something went really wrong  - there should never be more than 1 singleton! Reopening the scene might fix it.");
+            return all[0];
+        }
+        if (all.Length == 1)
+        {
+            Debug.Log("[Singleton] Using instance already created: " + all[0].gameObject.name);
+            return all[0];
+        }
+
+        var singleton = new GameObject();
+        var created = singleton.AddComponent<T>();
+        singleton.name = "(singleton) " + typeof(T).FullName;
+        DontDestroyOnLoad(singleton);
+        Debug.Log("[Singleton] An instance of " + typeof(T).FullName + " is needed in the scene, so '" + singleton +
+                  "' was created with DontDestroyOnLoad.");
+        return created;
     }
 
     protected override void OnDestroy() => applicationIsQuitting = true;

@@ -32,10 +32,10 @@ public class AdMobAd : SingletonMonoDontDestroy<AdMobAd>
     public RewardListener? mRewardListener;
 
     /// <summary>The operations asked of this layer, oldest first, by name (with the placement name for shows).</summary>
-    internal readonly List<string> mCalls = new();
+    internal readonly CallLog mCalls = new();
 
     /// <summary>How many times the operation named <paramref name="name"/> was asked.</summary>
-    internal int CallCount(string name) => mCalls.Count(c => c == name);
+    internal int CallCount(string name) => mCalls.CallCount(name);
 
     /// <summary>Each placement is on exactly when its block is active (exe 1) with a positive AdMob weight.</summary>
     public void SetAllPlacementEnable(AdConfig adConfig)

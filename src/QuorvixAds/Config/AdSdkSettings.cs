@@ -18,9 +18,9 @@ public static class AdSdkSettings
     /// <summary>Placeholder web address inside the store-link referrer; it only carries the utm query.</summary>
     public const string DefaultReferrerPlaceholderHost = "https://example.com/";
 
-    public const string DefaultTermServiceUrl = "https://example.com/quorvix/terms.html";
+    public const string DefaultTermServiceUrl = "https://quorvix.example/terms";
 
-    public const string DefaultPrivacyPolicyUrl = "https://example.com/quorvix/privacy.html";
+    public const string DefaultPrivacyPolicyUrl = "https://quorvix.example/privacy";
 
     private static string _configServerHost = DefaultConfigServerHost;
     private static string _geolocationHost = DefaultGeolocationHost;

@@ -9,9 +9,9 @@ namespace QuorvixAds.Facade;
 /// </summary>
 public static class EntrySettings
 {
-    public const string DefaultTermServiceUrl = "https://quorvix.example/terms";
+    public const string DefaultTermServiceUrl = QuorvixAds.Config.AdSdkSettings.DefaultTermServiceUrl;
 
-    public const string DefaultPrivacyPolicyUrl = "https://quorvix.example/privacy";
+    public const string DefaultPrivacyPolicyUrl = QuorvixAds.Config.AdSdkSettings.DefaultPrivacyPolicyUrl;
 
     /// <summary>The ad network's simulator id, registered after the real AdMob test devices.</summary>
     public const string AdmobSimulatorId = "SIMULATOR";

@@ -20,9 +20,9 @@ public class RecommendAd : SingletonMonoDontDestroy<RecommendAd>
     public AdStateListener? mAdStateListener { get; set; }
 
     /// <summary>The operations asked of this layer, oldest first, by name (with the placement name where there is one).</summary>
-    internal readonly List<string> mCalls = new();
+    internal readonly CallLog mCalls = new();
 
-    internal int CallCount(string name) => mCalls.Count(c => c == name);
+    internal int CallCount(string name) => mCalls.CallCount(name);
 
     /// <summary>Routine: pre-downloads the custom ads' pictures. The caller starts it on its own component.</summary>
     public IEnumerator LoadNewCustom()

@@ -29,7 +29,11 @@ public sealed class Probe
     public float Horizon { get; private set; }
 
     /// <summary>Samples rope-entry times up to about <paramref name="horizon"/> seconds after the rope is attached.</summary>
-    public static Probe Run(LevelData level, float horizon = 8f, int phases = 5, float phaseStep = 0.02f)
+    /// <remarks>
+    /// With <paramref name="sparse"/> above zero, people go one at a time that many seconds apart, for hazards whose
+    /// victims change what happens to the next ones (a body falling through a beam shades it).
+    /// </remarks>
+    public static Probe Run(LevelData level, float horizon = 8f, int phases = 5, float phaseStep = 0.02f, float sparse = 0f)
     {
         var probe = new Probe(level);
         var copy = Clone(level);
@@ -38,11 +42,19 @@ public sealed class Probe
         var bias = 0f;
         var biasCount = 0;
         var stretches = Math.Max(1, (int)MathF.Ceiling(horizon / Stretch));
+        if (sparse > 0)
+        {
+            stretches = 1;
+            phases = Math.Max(1, (int)MathF.Ceiling(sparse / phaseStep));
+        }
         for (var st = 0; st < stretches; st++)
             for (var ph = 0; ph < phases; ph++)
             {
                 var from = st * Stretch + ph * phaseStep;
-                var sol = new SolutionData { drag = level.solution.drag, dragSpeed = level.solution.dragSpeed, holds = { new HoldSpan(from, 1e6f) } };
+                var sol = new SolutionData { drag = level.solution.drag, dragSpeed = level.solution.dragSpeed };
+                if (sparse > 0)
+                    for (var k = 0; k < Crowd; k++) sol.holds.Add(new HoldSpan(from + k * sparse, from + k * sparse + 0.125f));
+                else sol.holds.Add(new HoldSpan(from, 1e6f));
                 var report = Runner.Play(copy, new ReplayBot(sol, timeoutSeconds: from + 40f));
                 probe.AttachedAt = report.AttachedAt;
                 foreach (var p in report.People)

@@ -18,7 +18,7 @@ public static partial class Program
           run LEVELS [--naive]          replay levels in this process (numbers, ranges like 11-20, or file paths)
           check LEVELS [-j N]           reference and naive replays in parallel child processes; exit 1 on a fault
           probe LEVEL [--horizon S]                 the safe moments to send people onto the laid rope
-          plan LEVEL [--margin S] [--extra N] [--horizon S] [--write]
+          plan LEVEL [--margin S] [--extra N] [--horizon S] [--sparse S] [--write]
                                         hold spans from the probe, checked by a replay; --write puts them in the file
           shots LEVELS [-o DIR] [--after S] [-j N] [--exe PATH]
                                         PNG of each level S seconds after the rope is attached (needs xvfb-run)
@@ -199,12 +199,13 @@ public static partial class Program
         var verbose = Flag(args, "-v");
         var marginText = Option(args, "--margin");
         var extra = int.Parse(Option(args, "--extra") ?? "2", CultureInfo.InvariantCulture);
+        var sparse = float.Parse(Option(args, "--sparse") ?? "0", CultureInfo.InvariantCulture);
+        var horizonText = Option(args, "--horizon");
         var path = LevelPaths(args).Single();
         var data = LevelFile.Load(path);
-        var horizonText = Option(args, "--horizon");
         var people = Math.Min(data.spawnpeople, data.peopletofinish + extra);
         var horizon = horizonText is null ? 4f + people * 0.25f : float.Parse(horizonText, CultureInfo.InvariantCulture);
-        var probe = Probe.Run(data, horizon);
+        var probe = Probe.Run(data, horizon, sparse: sparse);
         Console.WriteLine("  " + probe.Describe());
         var margins = marginText is null ? new[] { 0.06f, 0.09f, 0.12f, 0.04f } : new[] { float.Parse(marginText, CultureInfo.InvariantCulture) };
         foreach (var m in margins)

@@ -55,6 +55,10 @@ public static class Runner
                 if (built is null) continue;
                 var now = (float)host.Engine.Clock.ScaledTime;
                 if (float.IsNaN(attachedAt) && built.Handle.reached) attachedAt = now;
+                if (Trace is { } trace3 && i % 6 == 0)
+                    foreach (var name in new[] { "Cross0", "Cross1", "Cross2", "Crusher0", "Crusher1", "Crusher2", "Guard0", "Guard1", "Saw0", "Saw1" })
+                        if (GameObject.Find(name) is { } hz)
+                            trace3(FormattableString.Invariant($"{now - t0,6:0.00}     {name} [{hz.transform.position.X:0.00}, {hz.transform.position.Y:0.00}]"));
                 if (Trace is { } trace2 && i % 6 == 0)
                     foreach (var p in built.Manager.peopleparent)
                         if (!p.IsDestroyed && p.GetComponent<follow>() is { enabled: true } fw)

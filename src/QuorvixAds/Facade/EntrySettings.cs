@@ -54,7 +54,7 @@ public static class EntrySettings
     }
 
     /// <summary>The game's name as the entry screens write it.</summary>
-    public static string GameTitle { get; set; } = "Rope Way";
+    public static string GameTitle { get; set; } = "Ropeway";
 
     /// <summary>The line under the name on the loading splash.</summary>
     public static string Tagline { get; set; } = "Lay the rope. Guide them home.";
@@ -68,7 +68,7 @@ public static class EntrySettings
         _privacyPolicyUrl = DefaultPrivacyPolicyUrl;
         AdmobTestDevices = ShippedAdmobTestDevices;
         FacebookTestDevices = ShippedFacebookTestDevices;
-        GameTitle = "Rope Way";
+        GameTitle = "Ropeway";
         Tagline = "Lay the rope. Guide them home.";
         PublisherName = "Quorvix Games";
     }

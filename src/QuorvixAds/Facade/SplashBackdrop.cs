@@ -68,7 +68,7 @@ internal static class SplashBackdrop
     /// <summary>Height of <see cref="LogoLine"/>: the emblem and the title's lines.</summary>
     public static float LogoHeight(float titleSize, int titleLines) => titleSize * 1.05f + titleSize * 1.2f * Math.Max(1, titleLines);
 
-    /// <summary>"Rope Way" → the words in capitals, the first one orange.</summary>
+    /// <summary>"Ropeway" → the title in capitals, its first word orange.</summary>
     public static string TitleMarkup(string title)
     {
         var words = title.Trim().ToUpperInvariant().Split(' ', 2, StringSplitOptions.RemoveEmptyEntries);

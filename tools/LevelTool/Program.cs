@@ -205,27 +205,38 @@ public static partial class Program
         var data = LevelFile.Load(path);
         var people = Math.Min(data.spawnpeople, data.peopletofinish + extra);
         var horizon = horizonText is null ? 4f + people * 0.25f : float.Parse(horizonText, CultureInfo.InvariantCulture);
-        var probe = Probe.Run(data, horizon, sparse: sparse);
-        Console.WriteLine("  " + probe.Describe());
-        var margins = marginText is null ? new[] { 0.06f, 0.09f, 0.12f, 0.04f } : new[] { float.Parse(marginText, CultureInfo.InvariantCulture) };
-        foreach (var m in margins)
+        var margins = marginText is null ? new[] { 0.08f, 0.06f, 0.1f, 0.04f } : new[] { float.Parse(marginText, CultureInfo.InvariantCulture) };
+        // Sparse safe moments need a longer look ahead: widen it until the plan fits the crowd.
+        for (var pass = 0; pass < 3; pass++, horizon *= 2)
         {
-            var holds = HoldPlanner.Plan(probe, people, m);
-            var sol = new SolutionData { drag = data.solution.drag, dragSpeed = data.solution.dragSpeed, holds = holds };
-            var report = Runner.Play(data, new ReplayBot(sol));
-            var text = HoldsText(holds);
-            Console.WriteLine($"  margin {m:0.00}: {text}");
-            Console.WriteLine("  " + report.Line(data.number, "plan"));
-            if (verbose)
+            var probe = Probe.Run(data, horizon, sparse: sparse);
+            Console.WriteLine($"  horizon {horizon:0.#}s: " + probe.Describe());
+            var tooShort = false;
+            foreach (var m in margins)
             {
-                var predicted = HoldPlanner.Releases(holds, people, 60f);
-                foreach (var p in report.People)
-                    Console.WriteLine(FormattableString.Invariant(
-                        $"      #{p.Index,-2} predicted {(p.Index < predicted.Count ? predicted[p.Index] : float.NaN),6:0.00} (rope {(p.Index < predicted.Count ? predicted[p.Index] + probe.Lead(p.Index) : float.NaN),5:0.00} safe {(p.Index < predicted.Count && probe.Safe(predicted[p.Index] + probe.Lead(p.Index), m))}) released {p.Released,6:0.00} rope {p.AtAnchor,6:0.00} {p.Fate}"));
+                var holds = HoldPlanner.Plan(probe, people, m);
+                if (HoldPlanner.Releases(holds, people, 1000f).Count < people)
+                {
+                    tooShort = true;
+                    continue;
+                }
+                var sol = new SolutionData { drag = data.solution.drag, dragSpeed = data.solution.dragSpeed, holds = holds };
+                var report = Runner.Play(data, new ReplayBot(sol));
+                var text = HoldsText(holds);
+                Console.WriteLine($"  margin {m:0.00}: {text}");
+                Console.WriteLine("  " + report.Line(data.number, "plan"));
+                if (verbose)
+                {
+                    var predicted = HoldPlanner.Releases(holds, people, 60f);
+                    foreach (var p in report.People)
+                        Console.WriteLine(FormattableString.Invariant(
+                            $"      #{p.Index,-2} predicted {(p.Index < predicted.Count ? predicted[p.Index] : float.NaN),6:0.00} released {p.Released,6:0.00} rope {p.AtAnchor,6:0.00} {p.Fate}"));
+                }
+                if (!report.Result.Won) continue;
+                if (write) WriteHolds(path, text);
+                return 0;
             }
-            if (!report.Result.Won) continue;
-            if (write) WriteHolds(path, text);
-            return 0;
+            if (!tooShort) break;
         }
         return 1;
     }

@@ -55,13 +55,29 @@ public static class Program
         using (backend)
         {
             using var stop = new StopSignal();
-            using (var engine = Engine.Create(new EngineOptions { Backend = backend, PersistentDataPath = options.DataDir }))
+            // An autoplay run replays a solution timed in 1/60 s frames; it runs on a virtual clock moved by exactly
+            // one such frame per frame, so a busy machine shows the replay slower instead of playing it differently.
+            var replayClock = options.Autoplay ? new ManualClock(DateTime.Now) : null;
+            using (var engine = Engine.Create(new EngineOptions
+                   {
+                       Backend = backend,
+                       PersistentDataPath = options.DataDir,
+                       RealClock = replayClock,
+                       WallClock = replayClock,
+                   }))
             {
                 // Sound plays through the window's audio device; the engine closes it before the window goes.
                 var audio = new RaylibAudio(engine);
                 if (!Audio.Install(audio)) audio.Dispose();
                 App.Start(engine, options);
-                FrameLoop.Run(engine, engine.Step, options.Frames, stop);
+                Action step = replayClock is null
+                    ? engine.Step
+                    : () =>
+                    {
+                        replayClock.Advance(1.0 / 60.0);
+                        engine.Step();
+                    };
+                FrameLoop.Run(engine, step, options.Frames, stop);
                 if (options.ScreenshotPath is not null)
                 {
                     try

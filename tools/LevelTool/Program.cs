@@ -15,7 +15,7 @@ public static partial class Program
 {
     private const string Usage = """
         usage: LevelTool <command> ...
-          run LEVELS [--naive]          replay levels in this process (numbers, ranges like 11-20, or file paths)
+          run LEVELS [--naive] [--jitter SEED]        replay levels in this process (numbers, ranges like 11-20, or file paths)
           check LEVELS [-j N]           reference and naive replays in parallel child processes; exit 1 on a fault
           probe LEVEL [--horizon S]                 the safe moments to send people onto the laid rope
           plan LEVEL [--margin S] [--extra N] [--horizon S] [--sparse S] [--write]
@@ -100,6 +100,7 @@ public static partial class Program
         var naive = Flag(args, "--naive");
         var verbose = Flag(args, "-v");
         if (Flag(args, "-t")) Runner.Trace = Console.WriteLine;
+        if (Option(args, "--jitter") is { } seedText) Runner.JitterSeed = int.Parse(seedText, CultureInfo.InvariantCulture);
         var failed = 0;
         foreach (var path in LevelPaths(args))
         {
@@ -205,7 +206,7 @@ public static partial class Program
         var data = LevelFile.Load(path);
         var people = Math.Min(data.spawnpeople, data.peopletofinish + extra);
         var horizon = horizonText is null ? 4f + people * 0.25f : float.Parse(horizonText, CultureInfo.InvariantCulture);
-        var margins = marginText is null ? new[] { 0.08f, 0.06f, 0.1f, 0.04f } : new[] { float.Parse(marginText, CultureInfo.InvariantCulture) };
+        var margins = marginText is null ? new[] { 0.08f, 0.1f, 0.12f, 0.06f, 0.15f } : new[] { float.Parse(marginText, CultureInfo.InvariantCulture) };
         // Sparse safe moments need a longer look ahead: widen it until the plan fits the crowd.
         for (var pass = 0; pass < 3; pass++, horizon *= 2)
         {
@@ -233,6 +234,25 @@ public static partial class Program
                             $"      #{p.Index,-2} predicted {(p.Index < predicted.Count ? predicted[p.Index] : float.NaN),6:0.00} released {p.Released,6:0.00} rope {p.AtAnchor,6:0.00} {p.Fate}"));
                 }
                 if (!report.Result.Won) continue;
+                // A window's frames come unevenly: keep only a plan that also wins on jittered frame times.
+                var shaky = 0;
+                for (var seed = 1; seed <= 8; seed++)
+                {
+                    Runner.JitterSeed = seed;
+                    try
+                    {
+                        if (!Runner.Play(data, new ReplayBot(sol)).Result.Won) shaky++;
+                    }
+                    finally
+                    {
+                        Runner.JitterSeed = null;
+                    }
+                }
+                if (shaky > 0)
+                {
+                    Console.WriteLine($"  loses {shaky} of 8 replays with uneven frames; trying a wider margin");
+                    continue;
+                }
                 if (write) WriteHolds(path, text);
                 return 0;
             }

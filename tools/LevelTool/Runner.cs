@@ -25,6 +25,9 @@ public static class Runner
     /// <summary>When set, a line per bystander every sixth frame: where it is and whom it follows.</summary>
     public static Action<string>? Trace { get; set; }
 
+    /// <summary>When set, each frame lasts a random 1/90 to 1/30 s from this seed, as a busy window might.</summary>
+    public static int? JitterSeed { get; set; }
+
     public static RunReport Play(LevelData data, ReplayBot bot, int maxFrames = 60 * 150)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "ropeway-leveltool", Guid.NewGuid().ToString("N"));
@@ -42,6 +45,7 @@ public static class Runner
             SceneManager.LoadScene(GameScenes.SceneOfLevel(data.number));
             host.Step(2);
             var t0 = (float)host.Engine.Clock.ScaledTime;
+            var jitter = JitterSeed is { } seed ? new Random(seed) : null;
 
             var released = new Dictionary<GameObject, float>();
             var atAnchor = new Dictionary<GameObject, float>();
@@ -50,6 +54,7 @@ public static class Runner
             for (var i = 0; i < maxFrames && !bot.Finished; i++)
             {
                 host.OnNextPoll(e => bot.Feed(e));
+                if (jitter is not null) host.FrameSeconds = 1.0 / 90.0 + jitter.NextDouble() * (1.0 / 30.0 - 1.0 / 90.0);
                 host.Step();
                 var built = LevelScene.Current;
                 if (built is null) continue;
@@ -96,7 +101,7 @@ public static class Runner
                 var (dt, dw) = died.TryGetValue(p, out var d) ? (d.Item1 - attachedAt, d.Item2) : (float.NaN, default);
                 people.Add(new PersonFate(idx++, rel, anc, fate, dt, dw));
             }
-            var bystanders = new List<string>();
+            var bystanders = new List<string> { $"level controller: recived {gm.recived}, playerssent {gm.playerssent}, spawned {gm.spawnpeople}" };
             foreach (var j in GameObject.FindObjectsOfType<joinpeople>())
             {
                 var pos = j.transform.position;

@@ -123,18 +123,24 @@ public static class HazardBuilder
 
     private static Vector2 SizeOr(HazardData h, Vector2 fallback) => h.size is { } s ? s.ToVector2() : fallback;
 
-    private static GameObject MoveFront(HazardData h, int i)
+    // A deadly block that moves along its up axis, drawn as a crusher, with its probe just past its leading face.
+    private static (GameObject Go, GameObject Probe) Mover(HazardData h, string name)
     {
         var size = SizeOr(h, new Vector2(0.8f, 0.8f));
-        var go = Make("Crusher" + i, h.position, "enemy", h.rotation);
+        var go = Make(name, h.position, "enemy", h.rotation);
         var box = go.AddComponent<BoxCollider2D>();
         box.size = size;
         box.isTrigger = true;
         var art = go.AddComponent<HazardRenderer>();
         art.kind = HazardArt.Crusher;
         art.size = size;
+        return (go, Child(go, "GroundDetection", new Vector3(0, size.Y * 0.5f + 0.2f, 0)));
+    }
+
+    private static GameObject MoveFront(HazardData h, int i)
+    {
         // The probe leads along the up axis; a half turn about x carries it to the other end.
-        var probe = Child(go, "GroundDetection", new Vector3(0, size.Y * 0.5f + 0.2f, 0));
+        var (go, probe) = Mover(h, "Crusher" + i);
         var m = go.AddComponent<movefront>();
         m.speed = h.speed;
         m.groundetection = probe;
@@ -143,15 +149,7 @@ public static class HazardBuilder
 
     private static GameObject MoveCross(HazardData h, int i)
     {
-        var size = SizeOr(h, new Vector2(0.8f, 0.8f));
-        var go = Make("Cross" + i, h.position, "enemy", h.rotation);
-        var box = go.AddComponent<BoxCollider2D>();
-        box.size = size;
-        box.isTrigger = true;
-        var art = go.AddComponent<HazardRenderer>();
-        art.kind = HazardArt.Crusher;
-        art.size = size;
-        var probe = Child(go, "GroundDetection", new Vector3(0, size.Y * 0.5f + 0.2f, 0));
+        var (go, probe) = Mover(h, "Cross" + i);
         var m = go.AddComponent<movecross>();
         m.speed = h.speed;
         m.groundetection = probe;

@@ -31,9 +31,9 @@ public sealed class HazardRenderer : Renderer
             case HazardArt.Bullet: Bullet(list, cam, c); break;
             case HazardArt.Saw: Saw(list, cam, c, time); break;
             case HazardArt.Guard: Guard(list, cam, c, t.planarScale.X < 0 ? -1 : 1, time); break;
-            case HazardArt.Crusher: Crusher(list, cam, c); break;
+            case HazardArt.Crusher: Crusher(list, cam, c, t.rotation); break;
             case HazardArt.Bomb: Bomb(list, cam, c, time); break;
-            case HazardArt.Spikes: Spikes(list, cam, c); break;
+            case HazardArt.Spikes: Spikes(list, cam, c, t.rotation); break;
         }
     }
 
@@ -115,26 +115,40 @@ public sealed class HazardRenderer : Renderer
         Paint.Circle(list, cam, hand + new Vector2(0.14f * facing, 0.34f), 0.09f, new Color(90, 70, 60));
     }
 
-    private void Crusher(DrawList list, Camera2D cam, Vector2 c)
+    // A point given relative to the hazard's centre in its own frame, turned with the hazard into the world.
+    private static Vector2 Turned(Vector2 c, Vector2 local, float rotDeg)
+    {
+        if (rotDeg == 0) return c + local;
+        var r = rotDeg * MathF.PI / 180f;
+        float cos = MathF.Cos(r), sin = MathF.Sin(r);
+        return c + new Vector2(local.X * cos - local.Y * sin, local.X * sin + local.Y * cos);
+    }
+
+    private void Crusher(DrawList list, Camera2D cam, Vector2 c, float rot)
     {
         var s = size;
-        Paint.Rounded(list, cam, c + new Vector2(0.05f, -0.06f), s, 0.06f, new Color(0, 0, 0, 60));
-        Paint.Rounded(list, cam, c, s, 0.06f, new Color(110, 100, 110));
-        Paint.Rounded(list, cam, c, s - new Vector2(0.1f, 0.1f), 0.05f, new Color(150, 138, 150));
+        Paint.Rounded(list, cam, c + new Vector2(0.05f, -0.06f), s, 0.06f, new Color(0, 0, 0, 60), rot);
+        Paint.Rounded(list, cam, c, s, 0.06f, new Color(110, 100, 110), rot);
+        Paint.Rounded(list, cam, c, s - new Vector2(0.1f, 0.1f), 0.05f, new Color(150, 138, 150), rot);
         // Hazard stripes across the face.
         var n = Math.Max(2, (int)(s.X / 0.25f));
         for (var i = 0; i < n; i++)
         {
-            var x = c.X - s.X * 0.5f + (i + 0.5f) * s.X / n;
-            Paint.Rect(list, cam, new Vector2(x, c.Y), new Vector2(0.08f, s.Y * 0.8f), i % 2 == 0 ? new Color(250, 200, 40) : new Color(40, 36, 40), 30f);
+            var x = -s.X * 0.5f + (i + 0.5f) * s.X / n;
+            Paint.Rect(list, cam, Turned(c, new Vector2(x, 0), rot), new Vector2(0.08f, s.Y * 0.8f),
+                i % 2 == 0 ? new Color(250, 200, 40) : new Color(40, 36, 40), 30f + rot);
         }
         // Spikes on the top and bottom faces.
+        var steel = new Color(210, 214, 224);
         for (var i = 0; i < n; i++)
         {
-            var x = c.X - s.X * 0.5f + (i + 0.5f) * s.X / n;
+            var x = -s.X * 0.5f + (i + 0.5f) * s.X / n;
             var w = s.X / n * 0.45f;
-            Paint.Triangle(list, cam, new Vector2(x - w, c.Y + s.Y * 0.5f), new Vector2(x + w, c.Y + s.Y * 0.5f), new Vector2(x, c.Y + s.Y * 0.5f + 0.16f), new Color(210, 214, 224));
-            Paint.Triangle(list, cam, new Vector2(x - w, c.Y - s.Y * 0.5f), new Vector2(x + w, c.Y - s.Y * 0.5f), new Vector2(x, c.Y - s.Y * 0.5f - 0.16f), new Color(210, 214, 224));
+            float top = s.Y * 0.5f, bottom = -s.Y * 0.5f;
+            Paint.Triangle(list, cam, Turned(c, new Vector2(x - w, top), rot), Turned(c, new Vector2(x + w, top), rot),
+                Turned(c, new Vector2(x, top + 0.16f), rot), steel);
+            Paint.Triangle(list, cam, Turned(c, new Vector2(x - w, bottom), rot), Turned(c, new Vector2(x + w, bottom), rot),
+                Turned(c, new Vector2(x, bottom - 0.16f), rot), steel);
         }
     }
 
@@ -150,18 +164,19 @@ public sealed class HazardRenderer : Renderer
         Paint.Circle(list, cam, fuse + new Vector2(0.02f, 0.03f), 0.04f * f, new Color(255, 255, 180));
     }
 
-    private void Spikes(DrawList list, Camera2D cam, Vector2 c)
+    private void Spikes(DrawList list, Camera2D cam, Vector2 c, float rot)
     {
         var s = size;
-        Paint.Rect(list, cam, c - new Vector2(0, s.Y * 0.35f), new Vector2(s.X, s.Y * 0.3f), new Color(80, 80, 92));
+        Paint.Rect(list, cam, Turned(c, new Vector2(0, -s.Y * 0.35f), rot), new Vector2(s.X, s.Y * 0.3f), new Color(80, 80, 92), rot);
         var n = Math.Max(2, (int)(s.X / 0.2f));
         for (var i = 0; i < n; i++)
         {
-            var x = c.X - s.X * 0.5f + (i + 0.5f) * s.X / n;
+            var x = -s.X * 0.5f + (i + 0.5f) * s.X / n;
             var w = s.X / n * 0.5f;
-            var baseY = c.Y - s.Y * 0.2f;
-            Paint.Triangle(list, cam, new Vector2(x - w, baseY), new Vector2(x + w, baseY), new Vector2(x, c.Y + s.Y * 0.5f), new Color(200, 204, 216));
-            Paint.Triangle(list, cam, new Vector2(x - w, baseY), new Vector2(x, baseY), new Vector2(x, c.Y + s.Y * 0.5f), new Color(236, 240, 248));
+            var baseY = -s.Y * 0.2f;
+            var tip = Turned(c, new Vector2(x, s.Y * 0.5f), rot);
+            Paint.Triangle(list, cam, Turned(c, new Vector2(x - w, baseY), rot), Turned(c, new Vector2(x + w, baseY), rot), tip, new Color(200, 204, 216));
+            Paint.Triangle(list, cam, Turned(c, new Vector2(x - w, baseY), rot), Turned(c, new Vector2(x, baseY), rot), tip, new Color(236, 240, 248));
         }
     }
 }

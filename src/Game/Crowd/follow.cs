@@ -74,7 +74,9 @@ public class follow : Behaviour
         if (d > 0.01f && move)
         {
             Step(Time.deltaTime);
-            if (box is not null)
+            // Only a live walker re-arms its box: a dead one (no speed) would otherwise be counted again by the
+            // next beam or enemy its falling body meets.
+            if (box is not null && movespeed > 0)
             {
                 box.enabled = true;
                 box.isTrigger = true;

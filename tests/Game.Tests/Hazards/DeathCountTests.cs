@@ -64,6 +64,28 @@ public sealed class DeathCountTests : IDisposable
     }
 
     [Fact]
+    public void A_walker_killed_by_a_bomb_is_not_counted_again_by_a_beam_it_flies_through()
+    {
+        // A bomb high on the rope throws its victim to the right; a beam hangs straight down across that flight.
+        var built = Level(3, d =>
+        {
+            d.hazards.Add(new HazardData { kind = "bomb", position = OnRope(0.3f) });
+            d.hazards.Add(new HazardData { kind = "laser", position = new Point2(1.5f, 4.5f), rotation = -90 });
+        });
+        var gm = built.Manager;
+        ReleaseOne(1);
+        var walker = gm.peopleparent[0];
+        var crossed = false;
+        for (var k = 0; k < 150 && !walker.IsDestroyed; k++)
+        {
+            _game.Host.Step();
+            if (!walker.IsDestroyed && walker.transform.position.X > 1.6f) crossed = true;
+        }
+        Assert.True(crossed, "the thrown walker passed under the beam");
+        Assert.Equal(2, gm.recived);
+    }
+
+    [Fact]
     public void A_bomb_kills_one_walker_and_is_gone()
     {
         var built = Level(2, d => d.hazards.Add(new HazardData { kind = "bomb", position = OnRope(0.5f) }));

@@ -1,3 +1,4 @@
+using Game.Menus;
 using Platform.Core;
 
 namespace Game.Hazards;
@@ -20,6 +21,7 @@ public class gun : Behaviour
         {
             var at = spawnpoint?.transform ?? transform;
             GameObject.Instantiate(bullet, at.position, at.rotation, transform);
+            audiomanager.instance?.Play("shot");
         }
         timer = 3f;
     }

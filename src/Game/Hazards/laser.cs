@@ -1,3 +1,4 @@
+using Game.Menus;
 using System.Numerics;
 using Game.Crowd;
 using Game.Level;
@@ -77,6 +78,7 @@ public class laser : Behaviour
         var pp = person.transform.position;
         if (gm?.blood is { } b) GameObject.Instantiate(b, pp, 0f, person.transform);
         Debug.Log("killed...");
+        audiomanager.instance?.Play("zap");
         if (person.GetComponent<Rigidbody2D>() is null)
         {
             var body = person.AddComponent<Rigidbody2D>();

@@ -1,3 +1,4 @@
+using Game.Menus;
 using System.Numerics;
 using Game.Crowd;
 using Platform.Core;
@@ -164,6 +165,7 @@ public partial class gamemanager : Behaviour
         GameAnalytics.Log("广告机会", "全屏机会", "主_游戏成功");
         MainAdsController.Get().ShowFullAd("主_游戏成功", _ =>
         {
+            audiomanager.instance?.Play("win");
             completelevel?.SetActive(true);
             effect?.SetActive(true);
         });
@@ -176,7 +178,11 @@ public partial class gamemanager : Behaviour
     {
         lost = true;
         GameAnalytics.Log("广告机会", "全屏机会", "主_游戏失败");
-        MainAdsController.Get().ShowFullAd("主_游戏失败", _ => endlevel?.SetActive(true));
+        MainAdsController.Get().ShowFullAd("主_游戏失败", _ =>
+        {
+            audiomanager.instance?.Play("lose");
+            endlevel?.SetActive(true);
+        });
     }
 
     /// <summary>The win panel's Next.</summary>

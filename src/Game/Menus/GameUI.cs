@@ -47,6 +47,7 @@ public static class GameUI
     public static Button PillButton(Transform parent, string name, string label, Anchors anchors, Color color, Action? onClick, int fontSize = 64)
     {
         var b = UIFactory.Button(parent, name, label, anchors, color, onClick, fontSize, Color.White, cornerRadius: anchors.SizeDelta.Y * 0.5f);
+        b.onClick.AddListener(static () => audiomanager.instance?.Play("click"));
         var shine = UIFactory.Panel(b.transform, "Shine", new Anchors(new Vector2(0, 0.5f), Vector2.One, new Vector2(0.5f, 0.5f),
             new Vector2(0, -6), new Vector2(-40, -18)), Color.Lerp(color, Color.White, 0.22f), anchors.SizeDelta.Y * 0.22f, raycastTarget: false);
         shine.transform.SetAsFirstSibling();

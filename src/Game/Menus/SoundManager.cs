@@ -8,7 +8,7 @@ namespace Game.Menus;
 public static class SoundManager
 {
     /// <summary>The named sounds the game plays; a clip missing from the sound folder plays nothing.</summary>
-    public static readonly string[] SoundNames = ["pop", "coin", "hit", "explosion", "win", "lose", "click"];
+    public static readonly string[] SoundNames = ["pop", "coin", "hit", "explosion", "win", "lose", "click", "attach", "stretch", "zap", "shot"];
 
     public static audiomanager Ensure()
     {

@@ -1,3 +1,4 @@
+using Game.Menus;
 using System.Numerics;
 using Game.Level;
 using Platform.Core;
@@ -119,6 +120,7 @@ public class playerscript : Behaviour
                 if (hook is not null) transform.position = hook.transform.position;
                 if (_wrapping is not null) _wrapping.material.color = AttachedColor;
                 reached = true;
+                audiomanager.instance?.Play("attach");
                 if (box is not null) box.enabled = false;
             }
             touch = 0;

@@ -46,16 +46,11 @@ public class AdConfig : IEquatable<AdConfig>
     /// <summary>Parses every id block's authored text into its waterfall list.</summary>
     public void ParseIds()
     {
-        mAdmobPositionFullIds?.ParsePosIds();
-        mAdmobPositionVideoIds?.ParsePosIds();
-        mAdmobPositionBannerIds?.ParsePosIds();
-        mAdmobPositionOpenAdIds?.ParsePosIds();
-        mAdmobPositionRewardFullAdIds?.ParsePosIds();
-        mAdmobPositionBannerIdsTest?.ParsePosIds();
-        mAdmobPositionFullIdsTest?.ParsePosIds();
-        mAdmobPositionVideoIdsTest?.ParsePosIds();
-        mAdmobPositionOpenAdIdsTest?.ParsePosIds();
-        mAdmobPositionRewardFullAdIdsTest?.ParsePosIds();
+        foreach (var f in AdFormatFacts.All)
+        {
+            f.IdBlock(this, false)?.ParsePosIds();
+            f.IdBlock(this, true)?.ParsePosIds();
+        }
     }
 
     /// <summary>
@@ -104,16 +99,15 @@ public class AdConfig : IEquatable<AdConfig>
                + "%3Futm_source%3D" + p + "%26utm_medium%3D" + p + "%26utm_campaign%3D" + p;
     }
 
-    public List<string>? GetAdmobFullAdIds(bool isTest) => IdsOf(isTest ? mAdmobPositionFullIdsTest : mAdmobPositionFullIds);
+    public List<string>? GetAdmobFullAdIds(bool isTest) => AdFormatFacts.Full.Ids(this, isTest);
 
-    public List<string>? GetAdmobVideoAdIds(bool isTest) => IdsOf(isTest ? mAdmobPositionVideoIdsTest : mAdmobPositionVideoIds);
+    public List<string>? GetAdmobVideoAdIds(bool isTest) => AdFormatFacts.Video.Ids(this, isTest);
 
-    public List<string>? GetAdmobBannerAdIds(bool isTest) => IdsOf(isTest ? mAdmobPositionBannerIdsTest : mAdmobPositionBannerIds);
+    public List<string>? GetAdmobBannerAdIds(bool isTest) => AdFormatFacts.Banner.Ids(this, isTest);
 
-    public List<string>? GetAdmobOpenAdIds(bool isTest) => IdsOf(isTest ? mAdmobPositionOpenAdIdsTest : mAdmobPositionOpenAdIds);
+    public List<string>? GetAdmobOpenAdIds(bool isTest) => AdFormatFacts.OpenAd.Ids(this, isTest);
 
-    public List<string>? GetAdmobRewardFullAdIds(bool isTest) =>
-        IdsOf(isTest ? mAdmobPositionRewardFullAdIdsTest : mAdmobPositionRewardFullAdIds);
+    public List<string>? GetAdmobRewardFullAdIds(bool isTest) => AdFormatFacts.RewardFull.Ids(this, isTest);
 
     /// <summary>
     /// Whether the authored configuration is the same: every block and id list, and the recommend text. The version,
@@ -182,8 +176,6 @@ public class AdConfig : IEquatable<AdConfig>
         }
         list.Add(bean);
     }
-
-    private static List<string>? IdsOf(BaseAdIds? block) => block?.idPosition?.ids;
 
     // The one place the configuration asks the device about installed apps.
     internal static bool IsAppInstalled(string? appId)

@@ -104,40 +104,24 @@ internal static class AdConfigFields
     public static readonly JsonEncodedText IdPositionIds = JsonEncodedText.Encode("ids");
 
     public const string KeyAdCtrl = "ad_ctrl";
-    public const string KeyBannerCtrl = "banner_ctrl";
-    public const string KeyNgsCtrl = "ngs_ctrl";
-    public const string KeyVideoCtrl = "video_ctrl";
     public const string KeyRecommendCtrl = "recommend_ctrl";
-    public const string KeyOpenAdsCtrl = "open_ads_ctrl";
-    public const string KeyRewardFullCtrl = "reward_full_ctrl";
     public const string KeyAdCountCtrl = "ad_count_ctrl";
     public const string KeyLogCtrl = "log_ctrl";
-    public const string KeyFullIds = "admob_position_mediation_full_ids";
-    public const string KeyVideoIds = "admob_position_mediation_video_ids";
-    public const string KeyBannerIds = "admob_position_mediation_banner_ids";
-    public const string KeyOpenAdIds = "admob_position_mediation_openad_ids";
-    public const string KeyRewardFullIds = "admob_position_mediation_reward_full_ids";
-    public const string KeyFullIdsTest = "admob_position_mediation_full_ids_test";
-    public const string KeyVideoIdsTest = "admob_position_mediation_video_ids_test";
-    public const string KeyBannerIdsTest = "admob_position_mediation_banner_ids_test";
-    public const string KeyOpenAdIdsTest = "admob_position_mediation_openad_ids_test";
-    public const string KeyRewardFullIdsTest = "admob_position_mediation_reward_full_ids_test";
     public const string KeyRecommendJson = "recommend_json";
     public const string KeyVersion = "version";
     public const string KeyRecommendDictionary = "mRecommendDictionary";
 
+    /// <summary>The formats in the order their id blocks stand in the document.</summary>
+    public static readonly AdFormatFacts[] IdOrder =
+        [AdFormatFacts.Full, AdFormatFacts.Video, AdFormatFacts.Banner, AdFormatFacts.OpenAd, AdFormatFacts.RewardFull];
+
     /// <summary>The ten id blocks in document order: the live lists, then the test lists.</summary>
     public static readonly (string Key, Func<AdConfig, BaseAdIds?> Get, Action<AdConfig, BaseAdIds> Set)[] IdBlocks =
     [
-        (KeyFullIds, c => c.mAdmobPositionFullIds, (c, v) => c.mAdmobPositionFullIds = v),
-        (KeyVideoIds, c => c.mAdmobPositionVideoIds, (c, v) => c.mAdmobPositionVideoIds = v),
-        (KeyBannerIds, c => c.mAdmobPositionBannerIds, (c, v) => c.mAdmobPositionBannerIds = v),
-        (KeyOpenAdIds, c => c.mAdmobPositionOpenAdIds, (c, v) => c.mAdmobPositionOpenAdIds = v),
-        (KeyRewardFullIds, c => c.mAdmobPositionRewardFullAdIds, (c, v) => c.mAdmobPositionRewardFullAdIds = v),
-        (KeyFullIdsTest, c => c.mAdmobPositionFullIdsTest, (c, v) => c.mAdmobPositionFullIdsTest = v),
-        (KeyVideoIdsTest, c => c.mAdmobPositionVideoIdsTest, (c, v) => c.mAdmobPositionVideoIdsTest = v),
-        (KeyBannerIdsTest, c => c.mAdmobPositionBannerIdsTest, (c, v) => c.mAdmobPositionBannerIdsTest = v),
-        (KeyOpenAdIdsTest, c => c.mAdmobPositionOpenAdIdsTest, (c, v) => c.mAdmobPositionOpenAdIdsTest = v),
-        (KeyRewardFullIdsTest, c => c.mAdmobPositionRewardFullAdIdsTest, (c, v) => c.mAdmobPositionRewardFullAdIdsTest = v),
+        .. IdOrder.Select(f => IdBlock(f, test: false)),
+        .. IdOrder.Select(f => IdBlock(f, test: true)),
     ];
+
+    private static (string, Func<AdConfig, BaseAdIds?>, Action<AdConfig, BaseAdIds>) IdBlock(AdFormatFacts f, bool test) =>
+        (test ? f.TestIdsKey : f.IdsKey, c => f.IdBlock(c, test), (c, v) => f.SetIdBlock(c, test, v));
 }

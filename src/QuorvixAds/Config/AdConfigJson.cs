@@ -22,8 +22,11 @@ public static class AdConfigJson
     };
 
     private static readonly JsonEncodedText[] TopKeys = Encode(
-        F.KeyAdCtrl, F.KeyBannerCtrl, F.KeyNgsCtrl, F.KeyVideoCtrl, F.KeyRecommendCtrl, F.KeyOpenAdsCtrl,
-        F.KeyRewardFullCtrl, F.KeyAdCountCtrl, F.KeyLogCtrl, F.KeyRecommendJson, F.KeyVersion, F.KeyRecommendDictionary);
+        F.KeyAdCtrl, F.KeyRecommendCtrl, F.KeyAdCountCtrl, F.KeyLogCtrl, F.KeyRecommendJson, F.KeyVersion,
+        F.KeyRecommendDictionary);
+
+    // Indexed by AdFormatFacts.Index.
+    private static readonly JsonEncodedText[] CtrlKeys = AdFormatFacts.All.Select(f => JsonEncodedText.Encode(f.CtrlKey)).ToArray();
 
     private static readonly JsonEncodedText[] IdKeys = F.IdBlocks.Select(b => JsonEncodedText.Encode(b.Key)).ToArray();
 
@@ -107,17 +110,17 @@ public static class AdConfigJson
         ArgumentNullException.ThrowIfNull(config);
         w.WriteStartObject();
         WriteBlock(w, TopKeys[0], config.mAdCtrl, F.AdCtrl);
-        WriteBlock<PlacementCtrl>(w, TopKeys[1], config.mBannerCtrl, F.Placement);
-        WriteBlock<PlacementCtrl>(w, TopKeys[2], config.mNgsCtrl, F.Placement);
-        WriteBlock<PlacementCtrl>(w, TopKeys[3], config.mVideoCtrl, F.Placement);
-        WriteBlock(w, TopKeys[4], config.mRecommendCtrl, F.RecommendCtrl);
-        WriteBlock<PlacementCtrl>(w, TopKeys[5], config.mOpenAdsCtrl, F.Placement);
-        WriteBlock<PlacementCtrl>(w, TopKeys[6], config.mRewardFullCtrl, F.Placement);
-        WriteBlock(w, TopKeys[7], config.mAdCountCtl, F.AdCountCtl, F.AdCountCtlRunTime);
-        WriteBlock(w, TopKeys[8], config.mLogCtrl, F.LogCtrl);
+        foreach (var f in AdFormatFacts.All)
+        {
+            // The recommend block stands between the rewarded video's and the app-open's, as in the shipped file.
+            if (ReferenceEquals(f, AdFormatFacts.OpenAd)) WriteBlock(w, TopKeys[1], config.mRecommendCtrl, F.RecommendCtrl);
+            WriteBlock(w, CtrlKeys[f.Index], f.Ctrl(config), F.Placement);
+        }
+        WriteBlock(w, TopKeys[2], config.mAdCountCtl, F.AdCountCtl, F.AdCountCtlRunTime);
+        WriteBlock(w, TopKeys[3], config.mLogCtrl, F.LogCtrl);
         for (var i = 0; i < F.IdBlocks.Length; i++) WriteIds(w, IdKeys[i], F.IdBlocks[i].Get(config));
-        w.WriteString(TopKeys[9], config.mRecommendJson);
-        w.WriteNumber(TopKeys[10], config.mVersion);
+        w.WriteString(TopKeys[4], config.mRecommendJson);
+        w.WriteNumber(TopKeys[5], config.mVersion);
         WriteRecommendDictionary(w, config.mRecommendDictionary);
         w.WriteEndObject();
     }
@@ -128,24 +131,27 @@ public static class AdConfigJson
         while (JsonText.NextProperty(ref r))
         {
             if (r.ValueTextEquals(TopKeys[0].EncodedUtf8Bytes)) c.mAdCtrl = ReadBlock(ref r, F.KeyAdCtrl, new AdCtrl(), F.AdCtrl);
-            else if (r.ValueTextEquals(TopKeys[1].EncodedUtf8Bytes)) c.mBannerCtrl = ReadPlacement(ref r, F.KeyBannerCtrl, new BannerCtrl());
-            else if (r.ValueTextEquals(TopKeys[2].EncodedUtf8Bytes)) c.mNgsCtrl = ReadPlacement(ref r, F.KeyNgsCtrl, new NgsCtrl());
-            else if (r.ValueTextEquals(TopKeys[3].EncodedUtf8Bytes)) c.mVideoCtrl = ReadPlacement(ref r, F.KeyVideoCtrl, new VideoCtrl());
-            else if (r.ValueTextEquals(TopKeys[4].EncodedUtf8Bytes)) c.mRecommendCtrl = ReadBlock(ref r, F.KeyRecommendCtrl, new RecommendCtrl(), F.RecommendCtrl);
-            else if (r.ValueTextEquals(TopKeys[5].EncodedUtf8Bytes)) c.mOpenAdsCtrl = ReadPlacement(ref r, F.KeyOpenAdsCtrl, new OpenAdsCtrl());
-            else if (r.ValueTextEquals(TopKeys[6].EncodedUtf8Bytes)) c.mRewardFullCtrl = ReadPlacement(ref r, F.KeyRewardFullCtrl, new RewardFullCtrl());
-            else if (r.ValueTextEquals(TopKeys[7].EncodedUtf8Bytes)) c.mAdCountCtl = ReadBlock(ref r, F.KeyAdCountCtrl, new AdCountCtl(), F.AdCountCtl, F.AdCountCtlRunTime);
-            else if (r.ValueTextEquals(TopKeys[8].EncodedUtf8Bytes)) c.mLogCtrl = ReadBlock(ref r, F.KeyLogCtrl, new LogCtrl(), F.LogCtrl);
-            else if (r.ValueTextEquals(TopKeys[9].EncodedUtf8Bytes)) c.mRecommendJson = JsonText.ReadText(ref r, F.KeyRecommendJson);
-            else if (r.ValueTextEquals(TopKeys[10].EncodedUtf8Bytes)) c.mVersion = JsonText.ReadInt(ref r, F.KeyVersion);
+            else if (r.ValueTextEquals(TopKeys[1].EncodedUtf8Bytes)) c.mRecommendCtrl = ReadBlock(ref r, F.KeyRecommendCtrl, new RecommendCtrl(), F.RecommendCtrl);
+            else if (r.ValueTextEquals(TopKeys[2].EncodedUtf8Bytes)) c.mAdCountCtl = ReadBlock(ref r, F.KeyAdCountCtrl, new AdCountCtl(), F.AdCountCtl, F.AdCountCtlRunTime);
+            else if (r.ValueTextEquals(TopKeys[3].EncodedUtf8Bytes)) c.mLogCtrl = ReadBlock(ref r, F.KeyLogCtrl, new LogCtrl(), F.LogCtrl);
+            else if (r.ValueTextEquals(TopKeys[4].EncodedUtf8Bytes)) c.mRecommendJson = JsonText.ReadText(ref r, F.KeyRecommendJson);
+            else if (r.ValueTextEquals(TopKeys[5].EncodedUtf8Bytes)) c.mVersion = JsonText.ReadInt(ref r, F.KeyVersion);
             // The recommend map is rebuilt from "recommend_json" on every read; restoring it too would list apps twice.
-            else if (!TryReadIds(ref r, c)) JsonText.SkipValue(ref r);
+            else if (!TryReadPlacement(ref r, c) && !TryReadIds(ref r, c)) JsonText.SkipValue(ref r);
         }
         return c;
     }
 
-    private static T ReadPlacement<T>(ref Utf8JsonReader r, string key, T block) where T : PlacementCtrl =>
-        (T)ReadBlock<PlacementCtrl>(ref r, key, block, F.Placement);
+    private static bool TryReadPlacement(ref Utf8JsonReader r, AdConfig c)
+    {
+        foreach (var f in AdFormatFacts.All)
+        {
+            if (!r.ValueTextEquals(CtrlKeys[f.Index].EncodedUtf8Bytes)) continue;
+            f.SetCtrl(c, ReadBlock(ref r, f.CtrlKey, f.NewCtrl(), F.Placement));
+            return true;
+        }
+        return false;
+    }
 
     // A null block counts as missing: the defaults stay, so nobody downstream meets a null block.
     private static T ReadBlock<T>(ref Utf8JsonReader r, string key, T block, IntField<T>[] fields, IntField<T>[]? runTime = null)
@@ -269,10 +275,10 @@ public static class AdConfigJson
     {
         if (map is null)
         {
-            w.WriteNull(TopKeys[11]);
+            w.WriteNull(TopKeys[6]);
             return;
         }
-        w.WriteStartObject(TopKeys[11]);
+        w.WriteStartObject(TopKeys[6]);
         WriteBeans(w, FullKey, map, RecommendType.Full);
         WriteBeans(w, CustomKey, map, RecommendType.Custom);
         w.WriteEndObject();

@@ -31,27 +31,28 @@ public class AdConfigSimple
     public string? mVersion;
     public string? mRecommendJson;
 
+    // The per-format keys come from the format table; the fields keep the reply's shape for its readers.
     private static readonly (JsonEncodedText Key, Action<AdConfigSimple, string?> Set)[] Keys =
     [
         (JsonEncodedText.Encode(F.KeyAdCtrl), (s, v) => s.mAdCtrl = v),
-        (JsonEncodedText.Encode(F.KeyBannerCtrl), (s, v) => s.mBannerCtrl = v),
-        (JsonEncodedText.Encode(F.KeyNgsCtrl), (s, v) => s.mNgsCtrl = v),
-        (JsonEncodedText.Encode(F.KeyVideoCtrl), (s, v) => s.mVideoCtrl = v),
+        (JsonEncodedText.Encode(AdFormatFacts.Banner.CtrlKey), (s, v) => s.mBannerCtrl = v),
+        (JsonEncodedText.Encode(AdFormatFacts.Full.CtrlKey), (s, v) => s.mNgsCtrl = v),
+        (JsonEncodedText.Encode(AdFormatFacts.Video.CtrlKey), (s, v) => s.mVideoCtrl = v),
         (JsonEncodedText.Encode(F.KeyRecommendCtrl), (s, v) => s.mRecommendCtrl = v),
-        (JsonEncodedText.Encode(F.KeyOpenAdsCtrl), (s, v) => s.mOpenAdsCtrl = v),
-        (JsonEncodedText.Encode(F.KeyRewardFullCtrl), (s, v) => s.mRewardFullCtrl = v),
+        (JsonEncodedText.Encode(AdFormatFacts.OpenAd.CtrlKey), (s, v) => s.mOpenAdsCtrl = v),
+        (JsonEncodedText.Encode(AdFormatFacts.RewardFull.CtrlKey), (s, v) => s.mRewardFullCtrl = v),
         (JsonEncodedText.Encode(F.KeyAdCountCtrl), (s, v) => s.mAdCountCtrl = v),
         (JsonEncodedText.Encode(F.KeyLogCtrl), (s, v) => s.mLogCtrl = v),
-        (JsonEncodedText.Encode(F.KeyFullIds), (s, v) => s.mAdmobPositionFullIds = v),
-        (JsonEncodedText.Encode(F.KeyVideoIds), (s, v) => s.mAdmobPositionVideoIds = v),
-        (JsonEncodedText.Encode(F.KeyBannerIds), (s, v) => s.mAdmobPositionBannerIds = v),
-        (JsonEncodedText.Encode(F.KeyOpenAdIds), (s, v) => s.mAdmobPositionOpenAdIds = v),
-        (JsonEncodedText.Encode(F.KeyRewardFullIds), (s, v) => s.mAdmobPositionRewardFullAdIds = v),
-        (JsonEncodedText.Encode(F.KeyFullIdsTest), (s, v) => s.mAdmobPositionFullIdsTest = v),
-        (JsonEncodedText.Encode(F.KeyVideoIdsTest), (s, v) => s.mAdmobPositionVideoIdsTest = v),
-        (JsonEncodedText.Encode(F.KeyBannerIdsTest), (s, v) => s.mAdmobPositionBannerIdsTest = v),
-        (JsonEncodedText.Encode(F.KeyOpenAdIdsTest), (s, v) => s.mAdmobPositionOpenAdIdsTest = v),
-        (JsonEncodedText.Encode(F.KeyRewardFullIdsTest), (s, v) => s.mAdmobPositionRewardFullAdIdsTest = v),
+        (JsonEncodedText.Encode(AdFormatFacts.Full.IdsKey), (s, v) => s.mAdmobPositionFullIds = v),
+        (JsonEncodedText.Encode(AdFormatFacts.Video.IdsKey), (s, v) => s.mAdmobPositionVideoIds = v),
+        (JsonEncodedText.Encode(AdFormatFacts.Banner.IdsKey), (s, v) => s.mAdmobPositionBannerIds = v),
+        (JsonEncodedText.Encode(AdFormatFacts.OpenAd.IdsKey), (s, v) => s.mAdmobPositionOpenAdIds = v),
+        (JsonEncodedText.Encode(AdFormatFacts.RewardFull.IdsKey), (s, v) => s.mAdmobPositionRewardFullAdIds = v),
+        (JsonEncodedText.Encode(AdFormatFacts.Full.TestIdsKey), (s, v) => s.mAdmobPositionFullIdsTest = v),
+        (JsonEncodedText.Encode(AdFormatFacts.Video.TestIdsKey), (s, v) => s.mAdmobPositionVideoIdsTest = v),
+        (JsonEncodedText.Encode(AdFormatFacts.Banner.TestIdsKey), (s, v) => s.mAdmobPositionBannerIdsTest = v),
+        (JsonEncodedText.Encode(AdFormatFacts.OpenAd.TestIdsKey), (s, v) => s.mAdmobPositionOpenAdIdsTest = v),
+        (JsonEncodedText.Encode(AdFormatFacts.RewardFull.TestIdsKey), (s, v) => s.mAdmobPositionRewardFullAdIdsTest = v),
         (JsonEncodedText.Encode(F.KeyVersion), (s, v) => s.mVersion = v),
         (JsonEncodedText.Encode(F.KeyRecommendJson), (s, v) => s.mRecommendJson = v),
     ];

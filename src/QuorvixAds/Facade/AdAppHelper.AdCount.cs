@@ -48,15 +48,12 @@ public partial class AdAppHelper
         var n = ToLong(dayText) - ToLong(mFirstEnterDate);
         if (n <= 0) return;
         var suffix = n.ToString(CultureInfo.InvariantCulture);
-        var table = new Hashtable
+        var table = new Hashtable();
+        foreach (var f in AdFormatFacts.Counted)
         {
-            ["全屏机会_" + suffix] = s.mFullAdRequest,
-            ["全屏展示_" + suffix] = s.mFullAdImpression,
-            ["激励视频机会_" + suffix] = s.mRewardVideoAdRequest,
-            ["激励视频展示_" + suffix] = s.mRewardVideoAdImpression,
-            ["激励全屏机会_" + suffix] = s.mRewardFullAdRequest,
-            ["激励全屏展示_" + suffix] = s.mRewardFullAdImpression,
-        };
+            table[f.Requests!.SummaryName + "_" + suffix] = f.Requests.Get(s);
+            table[f.Impressions!.SummaryName + "_" + suffix] = f.Impressions.Get(s);
+        }
         LogEvent(AdSdkConst.CategoryADStatistics, table);
 
         s.Clear();

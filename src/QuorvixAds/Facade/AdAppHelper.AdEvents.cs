@@ -52,19 +52,16 @@ public partial class AdAppHelper
     // Opening any full-screen format restarts the interstitial interval; only the interstitial counts toward the caps.
     private void FullScreenOpened(AdEventArgs args)
     {
-        var format = args.mAdFormat;
-        var full = ReferenceEquals(format, AdFormat.Full);
-        var video = ReferenceEquals(format, AdFormat.Video);
-        var rewardFull = ReferenceEquals(format, AdFormat.RewardFull);
-        if (!full && !video && !rewardFull) return;
+        var facts = AdFormatFacts.Of(args.mAdFormat);
+        if (facts?.Impressions is not { } impressions) return;
 
         LogEvent(AdSdkConst.CategoryADTotalImpression, "展示数");
         mFullAdShowing = true;
         mLastShowFullTime = TimeUtil.GetCurrentTimeInMills();
+        impressions.Set(mAdStatisticsBean, impressions.Get(mAdStatisticsBean) + 1);
 
-        if (full)
+        if (ReferenceEquals(facts, AdFormatFacts.Full))
         {
-            mAdStatisticsBean.mFullAdImpression++;
             var countCtl = mAdConfig.mAdCountCtl;
             countCtl.lastFullShowCount++;
             var total = PrefsUtil.TotalFullAdCount + 1;
@@ -76,14 +73,6 @@ public partial class AdAppHelper
                 LogEvent(name, name);
             }
             PrefsUtil.LastFullShowCount = countCtl.lastFullShowCount;
-        }
-        else if (video)
-        {
-            mAdStatisticsBean.mRewardVideoAdImpression++;
-        }
-        else
-        {
-            mAdStatisticsBean.mRewardFullAdImpression++;
         }
         SaveAdStatistics();
     }

@@ -25,25 +25,15 @@ public partial class AdAppHelper
         var network = eventBean.mObj as AdNetwork;
         try
         {
+            if (AdFormatFacts.OfLoadEventCode(eventBean.mEventCode) is { } format)
+            {
+                LoadInternal(format, network);
+                return;
+            }
             switch (eventBean.mEventCode)
             {
                 case AdSdkConst.EventCodeInitAd:
                     InitAdObject();
-                    break;
-                case AdSdkConst.EventCodeLoadBanner:
-                    LoadNewBannerInternal(network);
-                    break;
-                case AdSdkConst.EventCodeLoadFullAd:
-                    LoadNewFullAdInternal(network);
-                    break;
-                case AdSdkConst.EventCodeLoadVideoAd:
-                    LoadNewRewardVideoAdInternal(network);
-                    break;
-                case AdSdkConst.EventCodeLoadOpenAd:
-                    LoadNewOpenAdInternal(network);
-                    break;
-                case AdSdkConst.EventCodeLoadRewardFull:
-                    LoadNewRewardFullAdInternal(network);
                     break;
                 case AdSdkConst.EventCodeLoadRecommendCustomAd:
                     LoadNewRecommendCustomInternal();
@@ -68,16 +58,16 @@ public partial class AdAppHelper
     }
 
     /// <summary>Asks for a new banner; the request goes out in a later physics step.</summary>
-    public void LoadNewBanner(AdNetwork? adNetwork = null) => PostLoad(AdSdkConst.EventCodeLoadBanner, adNetwork);
+    public void LoadNewBanner(AdNetwork? adNetwork = null) => PostLoad(AdFormatFacts.Banner, adNetwork);
 
     /// <summary>Asks for a new interstitial (and cross-promotion full-screen pictures).</summary>
-    public void LoadNewFullAd(AdNetwork? adNetwork = null) => PostLoad(AdSdkConst.EventCodeLoadFullAd, adNetwork);
+    public void LoadNewFullAd(AdNetwork? adNetwork = null) => PostLoad(AdFormatFacts.Full, adNetwork);
 
-    public void LoadNewRewardVideoAd(AdNetwork? adNetwork = null) => PostLoad(AdSdkConst.EventCodeLoadVideoAd, adNetwork);
+    public void LoadNewRewardVideoAd(AdNetwork? adNetwork = null) => PostLoad(AdFormatFacts.Video, adNetwork);
 
-    public void LoadNewOpenAd(AdNetwork? adNetwork = null) => PostLoad(AdSdkConst.EventCodeLoadOpenAd, adNetwork);
+    public void LoadNewOpenAd(AdNetwork? adNetwork = null) => PostLoad(AdFormatFacts.OpenAd, adNetwork);
 
-    public void LoadNewRewardFullAd(AdNetwork? adNetwork = null) => PostLoad(AdSdkConst.EventCodeLoadRewardFull, adNetwork);
+    public void LoadNewRewardFullAd(AdNetwork? adNetwork = null) => PostLoad(AdFormatFacts.RewardFull, adNetwork);
 
     /// <summary>Asks for the cross-promotion custom pictures; nothing before <see cref="Init"/>.</summary>
     public void LoadNewRecommendCustom()
@@ -86,35 +76,28 @@ public partial class AdAppHelper
         DelayDo(() => FrameEventBus.PostEvent(new EventBean(AdSdkConst.EventCodeLoadRecommendCustomAd, null)));
     }
 
-    public void LoadNewBannerInternal(AdNetwork? adNetwork)
-    {
-        if (!CanLoadAdMob() || WaitForLoadDelay(AdSdkConst.EventCodeLoadBanner, adNetwork)) return;
-        mAdMobAd!.LoadNewBanner();
-    }
+    public void LoadNewBannerInternal(AdNetwork? adNetwork) => LoadInternal(AdFormatFacts.Banner, adNetwork);
 
-    public void LoadNewFullAdInternal(AdNetwork? adNetwork)
-    {
-        if (!CanLoadAdMob() || WaitForLoadDelay(AdSdkConst.EventCodeLoadFullAd, adNetwork)) return;
-        mAdMobAd!.LoadNewFullAd();
-        if (mRecommendAd is not null) StartCoroutine(mRecommendAd.LoadNewFullAd());
-    }
+    public void LoadNewFullAdInternal(AdNetwork? adNetwork) => LoadInternal(AdFormatFacts.Full, adNetwork);
 
-    public void LoadNewRewardVideoAdInternal(AdNetwork? adNetwork)
-    {
-        if (!CanLoadAdMob() || WaitForLoadDelay(AdSdkConst.EventCodeLoadVideoAd, adNetwork)) return;
-        mAdMobAd!.LoadNewRewardVideo();
-    }
+    public void LoadNewRewardVideoAdInternal(AdNetwork? adNetwork) => LoadInternal(AdFormatFacts.Video, adNetwork);
 
-    public void LoadNewOpenAdInternal(AdNetwork? adNetwork)
-    {
-        if (!CanLoadAdMob() || WaitForLoadDelay(AdSdkConst.EventCodeLoadOpenAd, adNetwork)) return;
-        mAdMobAd!.LoadNewOpen();
-    }
+    public void LoadNewOpenAdInternal(AdNetwork? adNetwork) => LoadInternal(AdFormatFacts.OpenAd, adNetwork);
 
-    public void LoadNewRewardFullAdInternal(AdNetwork? adNetwork)
+    public void LoadNewRewardFullAdInternal(AdNetwork? adNetwork) => LoadInternal(AdFormatFacts.RewardFull, adNetwork);
+
+    // The request half of a load: once the layer is up and the load delay is over, the network layer is asked.
+    private void LoadInternal(AdFormatFacts format, AdNetwork? adNetwork)
     {
-        if (!CanLoadAdMob() || WaitForLoadDelay(AdSdkConst.EventCodeLoadRewardFull, adNetwork)) return;
-        mAdMobAd!.LoadNewRewardFull();
+        if (!CanLoadAdMob() || WaitForLoadDelay(format.LoadEventCode, adNetwork)) return;
+        var admob = mAdMobAd!;
+        if (ReferenceEquals(format, AdFormatFacts.Banner)) admob.LoadNewBanner();
+        else if (ReferenceEquals(format, AdFormatFacts.Full)) admob.LoadNewFullAd();
+        else if (ReferenceEquals(format, AdFormatFacts.Video)) admob.LoadNewRewardVideo();
+        else if (ReferenceEquals(format, AdFormatFacts.OpenAd)) admob.LoadNewOpen();
+        else admob.LoadNewRewardFull();
+        // Cross-promotion full-screen pictures load beside the interstitials they stand in for.
+        if (ReferenceEquals(format, AdFormatFacts.Full) && mRecommendAd is not null) StartCoroutine(mRecommendAd.LoadNewFullAd());
     }
 
     public void LoadNewRecommendCustomInternal()
@@ -123,11 +106,11 @@ public partial class AdAppHelper
         if (mRecommendAd is not null) StartCoroutine(mRecommendAd.LoadNewCustom());
     }
 
-    private void PostLoad(int eventCode, AdNetwork? adNetwork)
+    private void PostLoad(AdFormatFacts format, AdNetwork? adNetwork)
     {
         if (IsAdSilent()) return;
         var network = adNetwork ?? AdNetwork.All;
-        DelayDo(() => FrameEventBus.PostEvent(new EventBean(eventCode, network)));
+        DelayDo(() => FrameEventBus.PostEvent(new EventBean(format.LoadEventCode, network)));
     }
 
     private bool CanLoadAdMob() => mIsInited && !IsAdSilent() && mAdMobAd is not null;

@@ -199,9 +199,9 @@ public partial class AdAppHelper
 
         if (enableAd)
         {
-            PlacementCtrl[] blocks = [mAdConfig.mNgsCtrl, mAdConfig.mVideoCtrl, mAdConfig.mBannerCtrl, mAdConfig.mOpenAdsCtrl, mAdConfig.mRewardFullCtrl];
-            foreach (var block in blocks)
+            foreach (var f in AdFormatFacts.All)
             {
+                var block = f.Ctrl(mAdConfig);
                 block.exe = 1;
                 block.admob = 100;
             }
@@ -251,26 +251,22 @@ public partial class AdAppHelper
     /// <summary>Writes the six counters of <see cref="mAdStatisticsBean"/> to the preferences.</summary>
     public void SaveAdStatistics()
     {
-        var s = mAdStatisticsBean;
-        PrefsUtil.FullAdImpression = s.mFullAdImpression;
-        PrefsUtil.FullAdRequest = s.mFullAdRequest;
-        PrefsUtil.RewardVideoImpression = s.mRewardVideoAdImpression;
-        PrefsUtil.RewardVideoRequest = s.mRewardVideoAdRequest;
-        PrefsUtil.RewardFullRequest = s.mRewardFullAdRequest;
-        PrefsUtil.RewardFullImpression = s.mRewardFullAdImpression;
+        foreach (var f in AdFormatFacts.Counted)
+        {
+            PrefsUtil.SetCounter(f.Requests!, f.Requests!.Get(mAdStatisticsBean));
+            PrefsUtil.SetCounter(f.Impressions!, f.Impressions!.Get(mAdStatisticsBean));
+        }
     }
 
     /// <summary>Reads the six counters back from the preferences.</summary>
     public void LoadAdStatistics()
     {
         mAdStatisticsBean ??= new AdStatisticsBean();
-        var s = mAdStatisticsBean;
-        s.mFullAdImpression = PrefsUtil.FullAdImpression;
-        s.mFullAdRequest = PrefsUtil.FullAdRequest;
-        s.mRewardVideoAdImpression = PrefsUtil.RewardVideoImpression;
-        s.mRewardVideoAdRequest = PrefsUtil.RewardVideoRequest;
-        s.mRewardFullAdRequest = PrefsUtil.RewardFullRequest;
-        s.mRewardFullAdImpression = PrefsUtil.RewardFullImpression;
+        foreach (var f in AdFormatFacts.Counted)
+        {
+            f.Requests!.Set(mAdStatisticsBean, PrefsUtil.GetCounter(f.Requests));
+            f.Impressions!.Set(mAdStatisticsBean, PrefsUtil.GetCounter(f.Impressions));
+        }
     }
 
     /// <summary>

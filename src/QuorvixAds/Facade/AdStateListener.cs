@@ -47,34 +47,7 @@ public class AdStateListener
     public void CallEnterForeground() => OnEnterForeground?.Invoke(this, EventArgs.Empty);
 
     /// <summary>The format of a network's ad type; null for the cross-promotion types (and any unknown one).</summary>
-    public static AdFormat? GetAdFormatByAdType(AdType? adType)
-    {
-        if (adType is null) return null;
-        if (Is(adType, AdType.AdmobFull, AdType.FacebookFull, AdType.NorvaFull, AdType.IronSourceFull, AdType.AppLovinFull,
-                AdType.AdColonyFull))
-            return AdFormat.Full;
-        if (Is(adType, AdType.AdmobBanner, AdType.FacebookBanner, AdType.NorvaBanner, AdType.IronSourceBanner,
-                AdType.AppLovinBanner, AdType.AdColonyBanner))
-            return AdFormat.Banner;
-        if (Is(adType, AdType.AdmobOpenAd, AdType.FacebookOpenAd, AdType.NorvaOpenAd, AdType.IronSourceOpenAD,
-                AdType.AppLovinOpenAD, AdType.AdColonyOpenAD))
-            return AdFormat.OpenAd;
-        if (Is(adType, AdType.AdmobRewardFull, AdType.FacebookRewardFull, AdType.NorvaRewardFull, AdType.IronSourceRewardFull,
-                AdType.AppLovinRewardFull, AdType.AdColonyRewardFull))
-            return AdFormat.RewardFull;
-        if (Is(adType, AdType.AdmobRewardVideo, AdType.FacebookRewardVideo, AdType.NorvaRewardVideo,
-                AdType.IronSourceRewardVideo, AdType.AppLovinRewardVideo, AdType.AdColonyRewardVideo))
-            return AdFormat.Video;
-        return null;
-    }
-
-    // Types are shared instances: identity is the comparison.
-    private static bool Is(AdType adType, params AdType[] types)
-    {
-        foreach (var t in types)
-            if (ReferenceEquals(adType, t)) return true;
-        return false;
-    }
+    public static AdFormat? GetAdFormatByAdType(AdType? adType) => AdFormatFacts.OfAdType(adType)?.Format;
 
     private void Raise(EventHandler<AdEventArgs>? handlers, AdType adType, string? id, int position, string? errorReason)
     {

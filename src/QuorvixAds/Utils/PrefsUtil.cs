@@ -16,12 +16,6 @@ public static class PrefsUtil
     private const string KeyLastDay = "last_day";
     private const string KeyLastFullShowCount = "last_full_show_count";
     private const string KeyTotalFullAdCount = "total_full_ad_count";
-    private const string KeyFullAdRequest = "full_ad_request";
-    private const string KeyFullAdImpression = "full_ad_impression";
-    private const string KeyRewardVideoRequest = "reward_video_request";
-    private const string KeyRewardVideoImpression = "reward_video_impression";
-    private const string KeyRewardFullRequest = "reward_full_request";
-    private const string KeyRewardFullImpression = "reward_full_impression";
     private const string KeyLastConfigUpdateTime = "last_config_update_time";
     private const string SuffixAdPos = "_ad_pos";
     private const string SuffixFillCount = "_fill_count";
@@ -64,39 +58,44 @@ public static class PrefsUtil
 
     public static int FullAdRequest
     {
-        get => PlayerPrefs.GetInt(KeyFullAdRequest, 0);
-        set => SetInt(KeyFullAdRequest, value);
+        get => GetCounter(AdFormatFacts.Full.Requests!);
+        set => SetCounter(AdFormatFacts.Full.Requests!, value);
     }
 
     public static int FullAdImpression
     {
-        get => PlayerPrefs.GetInt(KeyFullAdImpression, 0);
-        set => SetInt(KeyFullAdImpression, value);
+        get => GetCounter(AdFormatFacts.Full.Impressions!);
+        set => SetCounter(AdFormatFacts.Full.Impressions!, value);
     }
 
     public static int RewardVideoRequest
     {
-        get => PlayerPrefs.GetInt(KeyRewardVideoRequest, 0);
-        set => SetInt(KeyRewardVideoRequest, value);
+        get => GetCounter(AdFormatFacts.Video.Requests!);
+        set => SetCounter(AdFormatFacts.Video.Requests!, value);
     }
 
     public static int RewardVideoImpression
     {
-        get => PlayerPrefs.GetInt(KeyRewardVideoImpression, 0);
-        set => SetInt(KeyRewardVideoImpression, value);
+        get => GetCounter(AdFormatFacts.Video.Impressions!);
+        set => SetCounter(AdFormatFacts.Video.Impressions!, value);
     }
 
     public static int RewardFullRequest
     {
-        get => PlayerPrefs.GetInt(KeyRewardFullRequest, 0);
-        set => SetInt(KeyRewardFullRequest, value);
+        get => GetCounter(AdFormatFacts.RewardFull.Requests!);
+        set => SetCounter(AdFormatFacts.RewardFull.Requests!, value);
     }
 
     public static int RewardFullImpression
     {
-        get => PlayerPrefs.GetInt(KeyRewardFullImpression, 0);
-        set => SetInt(KeyRewardFullImpression, value);
+        get => GetCounter(AdFormatFacts.RewardFull.Impressions!);
+        set => SetCounter(AdFormatFacts.RewardFull.Impressions!, value);
     }
+
+    /// <summary>A format's statistics counter as stored.</summary>
+    public static int GetCounter(AdCounter counter) => PlayerPrefs.GetInt(counter.PrefKey, 0);
+
+    public static void SetCounter(AdCounter counter, int value) => SetInt(counter.PrefKey, value);
 
     /// <summary>Milliseconds (layer clock) of the last successful online configuration download; 0 when never.</summary>
     public static long LastConfigUpdateTime

@@ -1,3 +1,4 @@
+using Game.Audio;
 using System.Buffers.Binary;
 using System.Globalization;
 using System.Text;

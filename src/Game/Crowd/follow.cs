@@ -1,3 +1,4 @@
+using Game.Audio;
 using System.Numerics;
 using Game.Level;
 using Game.Menus;

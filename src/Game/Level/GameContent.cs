@@ -2,6 +2,7 @@ using System.Numerics;
 using Game.Art;
 using Game.Crowd;
 using Game.Hazards;
+using Game.Audio;
 using Game.Menus;
 using Platform.Audio;
 using Platform.Core;
@@ -11,7 +12,7 @@ using Platform.Rendering;
 namespace Game.Level;
 
 /// <summary>
-/// The game's object templates: the ten people, the effects and the bullets, plus the UI templates. Registered once
+/// The game's object templates: the ten people and the effects, the hazards' own, plus the UI templates. Registered once
 /// per process under "Game/..." resource paths (the UI ones under the names the level controller loads).
 /// </summary>
 public static class GameContent
@@ -21,8 +22,6 @@ public static class GameContent
     public const string ExplosionPath = "Game/Explosion";
     public const string PuffPath = "Game/Puff";
     public const string CoinPath = "Game/Coin";
-    public const string BulletPath = "Game/Bullet";
-    public const string Bullet1Path = "Game/Bullet1";
 
     private static readonly object Gate = new();
     private static bool _registered;
@@ -44,8 +43,7 @@ public static class GameContent
         Resources.Register(ExplosionPath, parent => BuildEffect(parent, "Explosion", EffectKind.Explosion, 1f, "explosion"));
         Resources.Register(PuffPath, parent => BuildEffect(parent, "Puff", EffectKind.Puff, float.NaN, "pop"));
         Resources.Register(CoinPath, parent => BuildEffect(parent, "Coin", EffectKind.Coin, 1.2f, "coin"));
-        Resources.Register(BulletPath, parent => BuildBullet(parent, false));
-        Resources.Register(Bullet1Path, parent => BuildBullet(parent, true));
+        HazardKinds.RegisterTemplates();
         GameUI.RegisterTemplates();
     }
 
@@ -79,21 +77,6 @@ public static class GameContent
             src.clip = clip;
         }
         if (!float.IsNaN(lifetime)) EngineObject.Destroy(go, lifetime);
-        return go;
-    }
-
-    private static GameObject BuildBullet(Transform? parent, bool bound)
-    {
-        var go = new GameObject("Bullet") { tag = "enemy" };
-        if (parent is not null) go.transform.SetParent(parent, false);
-        var col = go.AddComponent<CircleCollider2D>();
-        col.radius = 0.12f;
-        col.isTrigger = true;
-        go.AddComponent<HazardRenderer>().kind = HazardArt.Bullet;
-        if (bound) go.AddComponent<gun1>().gunscript = parent?.gameObject.GetComponentInParent<gun>();
-        else go.AddComponent<bullet>();
-        // Bullets fly on past the level; they are cleared once well out of sight.
-        EngineObject.Destroy(go, 15f);
         return go;
     }
 }

@@ -1,3 +1,4 @@
+using Game.Audio;
 using System.Numerics;
 using Game.Art;
 using Game.Crowd;
@@ -101,7 +102,7 @@ public static class LevelScene
         ropeGo.AddComponent<RopeRenderer>().rope = rope;
         ropeGo.AddComponent<RopeIgnoreLayerResetter>();
 
-        for (var i = 0; i < d.hazards.Count; i++) HazardBuilder.Build(d.hazards[i], i);
+        for (var i = 0; i < d.hazards.Count; i++) HazardKinds.Build(d.hazards[i], i);
         for (var i = 0; i < d.bystanders.Count; i++) BuildBystander(d.bystanders[i], i, d.number);
 
         var confetti = new GameObject("exlposioneffect");

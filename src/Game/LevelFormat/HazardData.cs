@@ -1,15 +1,8 @@
 namespace Game.LevelFormat;
 
 /// <summary>
-/// One hazard. <see cref="kind"/> picks the component and which settings apply:
-/// "laser" (position, rotation: the beam runs along the emitter's right axis),
-/// "gun" (position, direction 0 up / 1 down / 2 right / 3 left, timer: seconds to the first shot, variant "gun1"
-/// for bullets bound to the gun directly),
-/// "rotator" (position: the centre, radius, angularspeed in radians per second, angle: start angle),
-/// "patrol" (position: standing on a platform, speed, facing 1 right / -1 left),
-/// "movefront" (position, speed; bounces along its up axis between the walls its probe enters),
-/// "movecross" (position, speed, front and back: the turning marks above and below),
-/// "bomb" (position), "spikes" (position, size: a still deadly block).
+/// One hazard entry of a level file. <see cref="kind"/> names its <see cref="Game.Hazards.HazardKind"/>, which says
+/// which of the settings below it reads and checks.
 /// </summary>
 public sealed class HazardData
 {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Game.Hazards;
 
 namespace Game.LevelFormat;
 
@@ -11,8 +12,6 @@ public static class LevelFile
     public static readonly string[] Themes = { "city", "cliff", "night", "sunset", "desert" };
 
     public static readonly string[] WallStyles = { "building", "platform", "pillar", "rock" };
-
-    public static readonly string[] HazardKinds = { "laser", "gun", "rotator", "patrol", "movefront", "movecross", "bomb", "spikes" };
 
     /// <summary>"level001.json" for level 1.</summary>
     public static string FileName(int level) => "level" + level.ToString("D3", CultureInfo.InvariantCulture) + ".json";
@@ -76,7 +75,10 @@ public static class LevelFile
 
     public static string Write(LevelData level) => JsonSerializer.Serialize(level, LevelJsonContext.Default.LevelData);
 
-    /// <summary>Everything that makes the level unplayable or unreadable, one line each; empty when it is sound.</summary>
+    /// <summary>
+    /// Everything that makes the level unplayable or unreadable, one line each; empty when it is sound. The checks
+    /// every level and every entry gets are here; each hazard kind adds its own.
+    /// </summary>
     public static List<string> Validate(LevelData d)
     {
         var p = new List<string>();
@@ -97,12 +99,9 @@ public static class LevelFile
         for (var i = 0; i < d.hazards.Count; i++)
         {
             var h = d.hazards[i];
-            if (Array.IndexOf(HazardKinds, h.kind) < 0) { p.Add($"hazards[{i}].kind '{h.kind}' is unknown"); continue; }
-            if (h.kind == "gun" && h.direction is < 0 or > 3) p.Add($"hazards[{i}].direction must be 0..3");
-            if (h.kind == "gun" && h.variant is not (null or "gun1")) p.Add($"hazards[{i}].variant must be \"gun1\" when given");
-            if (h.kind == "movecross" && (h.front is null || h.back is null)) p.Add($"hazards[{i}] (movecross) needs front and back marks");
-            if (h.kind is "patrol" && h.facing is not (1 or -1)) p.Add($"hazards[{i}].facing must be 1 or -1");
-            if (h.kind == "rotator" && !(h.radius > 0)) p.Add($"hazards[{i}].radius must be positive");
+            var at = $"hazards[{i}]";
+            if (HazardKinds.Find(h.kind) is not { } kind) { p.Add($"{at}.kind '{h.kind}' is unknown"); continue; }
+            kind.Check(h, at, p);
             if (h.size is { } s && !(s.x > 0 && s.y > 0)) p.Add($"hazards[{i}].size must be positive");
             if (!float.IsFinite(h.speed) || !float.IsFinite(h.angularspeed) || !float.IsFinite(h.timer) || !float.IsFinite(h.rotation))
                 p.Add($"hazards[{i}] has a non-finite setting");

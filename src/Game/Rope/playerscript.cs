@@ -1,3 +1,4 @@
+using Game.Audio;
 using Game.Menus;
 using System.Numerics;
 using Game.Level;

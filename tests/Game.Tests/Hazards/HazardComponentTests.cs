@@ -1,5 +1,10 @@
 using System.Numerics;
 using Game.Hazards;
+using Game.Hazards.Gun;
+using Game.Hazards.MoveCross;
+using Game.Hazards.MoveFront;
+using Game.Hazards.Patrol;
+using Game.Hazards.Rotator;
 using Game.Level;
 using Platform.Core;
 using Platform.Physics;
@@ -30,7 +35,7 @@ public sealed class HazardComponentTests : IDisposable
         muzzle.transform.SetParent(go.transform, false);
         muzzle.transform.localPosition = new Vector3(0.5f, 0, 0);
         var g = go.AddComponent<gun>();
-        g.bullet = GameContent.Load(GameContent.BulletPath);
+        g.bullet = GameContent.Load(GunKind.BulletPath);
         g.spawnpoint = muzzle;
         g.direction_selector = 2;
 

@@ -1,8 +1,0 @@
-using Platform.Core;
-
-namespace Game.Crowd;
-
-/// <summary>Kept for the scenes that carry it; spawning is the level controller's.</summary>
-public class spawnmanager : Behaviour
-{
-}

@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Platform.Core;
 using Platform.Headless;
 using Platform.Physics;
+using Platform.Runtime;
 
 namespace Ropeway.Benchmarks;
 

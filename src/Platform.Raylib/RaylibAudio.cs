@@ -1,5 +1,6 @@
 using Platform.Audio;
 using Platform.Core;
+using Platform.Runtime;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 

@@ -1,5 +1,6 @@
 using Platform.Core;
 using Platform.Rendering;
+using Platform.Runtime;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 

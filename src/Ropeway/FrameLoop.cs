@@ -1,4 +1,4 @@
-using Platform.Core;
+using Platform.Runtime;
 
 namespace Ropeway;
 

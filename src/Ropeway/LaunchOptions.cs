@@ -1,3 +1,5 @@
+using Platform.Runtime;
+
 namespace Ropeway;
 
 /// <summary>What the command line asked for. Later options and sub-commands add fields here.</summary>
@@ -13,7 +15,7 @@ public sealed record LaunchOptions
     public int? Frames { get; init; }
 
     /// <summary>The persistent data folder.</summary>
-    public string DataDir { get; init; } = Platform.Core.Engine.DefaultDataPath();
+    public string DataDir { get; init; } = Engine.DefaultDataPath();
 
     /// <summary>Where to save a PNG of the last frame before exiting (window mode only).</summary>
     public string? ScreenshotPath { get; init; }

@@ -2,6 +2,7 @@ using Platform.Audio;
 using Platform.Core;
 using Platform.Headless;
 using Platform.Raylib;
+using Platform.Runtime;
 
 namespace Ropeway;
 

@@ -5,6 +5,7 @@ using Game.LevelFormat;
 using Platform.Core;
 using Platform.Headless;
 using Platform.Rendering;
+using Platform.Runtime;
 
 namespace Game.Tests;
 

@@ -7,6 +7,7 @@ using Game.Level;
 using Game.LevelFormat;
 using Game.Menus;
 using Platform.Core;
+using Platform.Runtime;
 
 namespace Game.Tests;
 

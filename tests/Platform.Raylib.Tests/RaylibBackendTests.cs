@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Rendering;
+using Platform.Runtime;
 using RL = Raylib_cs.Raylib;
 
 namespace Platform.Raylib.Tests;

@@ -1,3 +1,4 @@
+using Platform.Runtime;
 using Ropeway;
 
 namespace Ropeway.Tests;
@@ -29,7 +30,7 @@ public sealed class LaunchOptionsParserTests
         var o = LaunchOptionsParser.Parse([]).Options!;
         Assert.False(o.Headless);
         Assert.Null(o.Frames);
-        Assert.Equal(Platform.Core.Engine.DefaultDataPath(), o.DataDir);
+        Assert.Equal(Engine.DefaultDataPath(), o.DataDir);
         Assert.False(o.ShowHelp);
         Assert.True(LaunchOptionsParser.Parse(["-h"]).Options!.ShowHelp);
     }

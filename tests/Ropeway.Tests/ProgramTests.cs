@@ -1,6 +1,7 @@
 using Platform.Core;
 using Platform.Headless;
 using Platform.Rendering;
+using Platform.Runtime;
 using Ropeway;
 
 namespace Ropeway.Tests;

@@ -5,6 +5,7 @@ using Game.Level;
 using Game.LevelFormat;
 using Platform.Core;
 using Platform.Headless;
+using Platform.Runtime;
 
 namespace LevelTool;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Game.Level;
 using Game.LevelFormat;
-using Platform.Core;
 using Platform.Rendering;
+using Platform.Runtime;
 
 namespace Game.Bot;
 

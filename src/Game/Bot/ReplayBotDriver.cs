@@ -1,6 +1,7 @@
 using Game.Level;
 using Game.LevelFormat;
 using Platform.Core;
+using Platform.Runtime;
 
 namespace Game.Bot;
 

@@ -1,5 +1,6 @@
 using Game.Bot;
 using Platform.Core;
+using Platform.Runtime;
 using Platform.Storage;
 
 namespace Game.Level;

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
-using Platform.Core;
+using Platform.Runtime;
 using Platform.Services.CrashReports;
 
 namespace Platform.Services.Analytics;

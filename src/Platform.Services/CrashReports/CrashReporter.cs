@@ -1,5 +1,6 @@
 using Microsoft.Data.Sqlite;
 using Platform.Core;
+using Platform.Runtime;
 using Platform.Services.Analytics;
 
 namespace Platform.Services.CrashReports;

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using Platform.Core;
+using Platform.Runtime;
 
 namespace Platform.Services.Messaging;
 

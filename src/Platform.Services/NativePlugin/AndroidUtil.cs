@@ -1,5 +1,6 @@
 using Platform.Core;
 using Platform.Device;
+using Platform.Runtime;
 
 namespace Platform.Services.NativePlugin;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Platform.Core;
+using Platform.Runtime;
 
 namespace Platform.Services.RemoteConfig;
 

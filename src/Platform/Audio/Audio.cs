@@ -6,7 +6,7 @@ namespace Platform.Audio;
 public static class Audio
 {
     /// <summary>The engine's backend; silence unless one was installed.</summary>
-    public static IAudioBackend Backend => Engine.Current.Service<IAudioBackend>(static _ => new NullAudioBackend());
+    public static IAudioBackend Backend => EngineCore.Current.Service<IAudioBackend>(static _ => new NullAudioBackend());
 
     /// <summary>
     /// Makes <paramref name="backend"/> the current engine's audio (disposed with the engine). Must come before
@@ -15,7 +15,7 @@ public static class Audio
     public static bool Install(IAudioBackend backend)
     {
         ArgumentNullException.ThrowIfNull(backend);
-        var used = Engine.Current.Service<IAudioBackend>(_ => backend);
+        var used = EngineCore.Current.Service<IAudioBackend>(_ => backend);
         if (ReferenceEquals(used, backend)) return true;
         Debug.LogWarning($"Audio backend {backend.GetType().Name} not installed: {used.GetType().Name} is already in use.");
         return false;

@@ -13,10 +13,10 @@ public static class AudioClips
     private static readonly string[] Extensions = [".wav", ".ogg"];
 
     private static Dictionary<string, AudioClip> Registry =>
-        Engine.Current.Service(static _ => new Dictionary<string, AudioClip>(StringComparer.Ordinal));
+        EngineCore.Current.Service(static _ => new Dictionary<string, AudioClip>(StringComparer.Ordinal));
 
     /// <summary>The content folder the clips are read from.</summary>
-    public static string SoundsPath => Path.Combine(Engine.Current.ContentPath, SoundsFolder);
+    public static string SoundsPath => Path.Combine(EngineCore.Current.ContentPath, SoundsFolder);
 
     /// <summary>Registers (or replaces) the clip <paramref name="name"/> read from <paramref name="path"/>.</summary>
     public static AudioClip Register(string name, string path)

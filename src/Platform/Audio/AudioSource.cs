@@ -74,7 +74,7 @@ public sealed class AudioSource : Behaviour
 
     public void Stop()
     {
-        if (!Engine.HasCurrent) return;
+        if (!EngineCore.HasCurrent) return;
         var backend = Audio.Backend;
         if (_voice != 0) backend.Stop(_voice);
         _voice = 0;

@@ -10,7 +10,7 @@ namespace Platform.Core;
 /// <item><see cref="Awake"/> once, when the component is added to an active object (or the object is first activated);</item>
 /// <item><see cref="OnEnable"/> each time it becomes active and enabled;</item>
 /// <item><see cref="Start"/> once, before its first fixed step or frame update;</item>
-/// <item>per frame, in the order documented on <see cref="Engine.Step"/>: <see cref="FixedUpdate"/> (0..n times),
+/// <item>per frame, in the order documented on <c>Engine.Step</c> (Platform.Runtime): <see cref="FixedUpdate"/> (0..n times),
 /// <see cref="Update"/>, coroutines, <see cref="LateUpdate"/>;</item>
 /// <item><see cref="OnDisable"/> when disabled or deactivated, <see cref="OnDestroy"/> when destroyed.</item>
 /// </list>
@@ -34,7 +34,7 @@ public abstract class Behaviour : Component
             if (_enabled == value) return;
             _enabled = value;
             if (IsDestroyed) return;
-            Engine.Current.World.OnEnabledChanged(this);
+            EngineCore.Current.World.OnEnabledChanged(this);
         }
     }
 
@@ -68,15 +68,15 @@ public abstract class Behaviour : Component
         ArgumentNullException.ThrowIfNull(routine);
         if (!gameObject.activeInHierarchy)
             throw new InvalidOperationException($"Coroutine couldn't be started because '{name}' is inactive.");
-        return Engine.Current.Coroutines.Start(this, routine);
+        return EngineCore.Current.Coroutines.Start(this, routine);
     }
 
     public void StopCoroutine(Coroutine? routine)
     {
-        if (routine is not null) Engine.Current.Coroutines.Stop(routine);
+        if (routine is not null) EngineCore.Current.Coroutines.Stop(routine);
     }
 
-    public void StopAllCoroutines() => Engine.Current.Coroutines.StopAll(this);
+    public void StopAllCoroutines() => EngineCore.Current.Coroutines.StopAll(this);
 
     /// <summary>Runs <paramref name="action"/> after <paramref name="seconds"/> of scaled time, unless the owner goes away.</summary>
     public Coroutine Invoke(Action action, float seconds) => StartCoroutine(InvokeRoutine(action, seconds));
@@ -87,7 +87,7 @@ public abstract class Behaviour : Component
         action();
     }
 
-    internal override void OnDestroyInternal() => Engine.Current.Coroutines.StopAll(this);
+    internal override void OnDestroyInternal() => EngineCore.Current.Coroutines.StopAll(this);
 }
 
 /// <summary>Which callbacks a behaviour type overrides; computed once per type.</summary>

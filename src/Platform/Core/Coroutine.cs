@@ -38,18 +38,18 @@ public sealed class Coroutine
 }
 
 /// <summary>
-/// Resumes routines at the points of the frame their waits name (see <see cref="Engine.Step"/>). Routines are kept
+/// Resumes routines at the points of the frame their waits name (see <c>Engine.Step</c> (Platform.Runtime)). Routines are kept
 /// in start order; a routine is only resumed by a phase that began after it started waiting, so a wait set inside a
 /// phase is never satisfied by that same phase.
 /// </summary>
 public sealed class CoroutineScheduler
 {
-    private readonly Engine _engine;
+    private readonly EngineCore _engine;
     private readonly List<Coroutine> _running = new();
     private long _seq;
     private int _finishedCount;
 
-    internal CoroutineScheduler(Engine engine) => _engine = engine;
+    internal CoroutineScheduler(EngineCore engine) => _engine = engine;
 
     public int RunningCount => _running.Count - _finishedCount;
 

@@ -19,7 +19,7 @@ public abstract class EngineObject
     private bool _destroyed;
 
     /// <summary>The engine the object was made in; an object outlives its engine only as a dead reference.</summary>
-    internal Engine? OwnerEngine { get; set; }
+    internal EngineCore? OwnerEngine { get; set; }
 
     /// <summary>True once the engine has destroyed the object (not merely scheduled it), or the engine itself is gone.</summary>
     public bool IsDestroyed
@@ -35,13 +35,13 @@ public abstract class EngineObject
     public static bool IsNullOrDestroyed(EngineObject? obj) => obj is null || obj.IsDestroyed;
 
     /// <summary>Schedules destruction at the end of the current engine phase (or at once outside a frame).</summary>
-    public static void Destroy(EngineObject? obj) => Engine.Current.World.ScheduleDestroy(obj, 0);
+    public static void Destroy(EngineObject? obj) => EngineCore.Current.World.ScheduleDestroy(obj, 0);
 
     /// <summary>Schedules destruction after <paramref name="delaySeconds"/> of scaled time.</summary>
-    public static void Destroy(EngineObject? obj, float delaySeconds) => Engine.Current.World.ScheduleDestroy(obj, delaySeconds);
+    public static void Destroy(EngineObject? obj, float delaySeconds) => EngineCore.Current.World.ScheduleDestroy(obj, delaySeconds);
 
     /// <summary>Destroys at once, running OnDisable/OnDestroy before returning.</summary>
-    public static void DestroyImmediate(EngineObject? obj) => Engine.Current.World.DestroyNow(obj);
+    public static void DestroyImmediate(EngineObject? obj) => EngineCore.Current.World.DestroyNow(obj);
 
     /// <summary>Moves the root of <paramref name="obj"/> into the persistent scene, so it survives scene loads.</summary>
     public static void DontDestroyOnLoad(EngineObject? obj)
@@ -53,7 +53,7 @@ public abstract class EngineObject
             _ => null,
         };
         if (go is null || go.IsDestroyed) return;
-        Engine.Current.World.MakePersistent(go.transform.root.gameObject);
+        EngineCore.Current.World.MakePersistent(go.transform.root.gameObject);
     }
 
     public override string ToString() => $"{name} ({GetType().Name})";

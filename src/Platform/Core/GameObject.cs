@@ -16,7 +16,7 @@ public sealed class GameObject : EngineObject
     {
         this.name = name;
         transform = new Transform(this);
-        OwnerEngine = Engine.Current;
+        OwnerEngine = EngineCore.Current;
         var world = OwnerEngine.World;
         scene = world.SceneForNewObjects;
         scene.AddRoot(this);
@@ -61,7 +61,7 @@ public sealed class GameObject : EngineObject
         var wasActive = activeInHierarchy;
         _activeSelf = value;
         var nowActive = activeInHierarchy;
-        if (wasActive != nowActive) Engine.Current.World.PropagateActive(this, nowActive);
+        if (wasActive != nowActive) EngineCore.Current.World.PropagateActive(this, nowActive);
     }
 
     public T AddComponent<T>() where T : Component, new() => (T)Attach(new T());
@@ -77,7 +77,7 @@ public sealed class GameObject : EngineObject
         if (IsDestroyed) throw new InvalidOperationException($"Cannot add a component to destroyed '{name}'.");
         c.Bind(this);
         _components.Add(c);
-        Engine.Current.World.OnComponentAdded(c);
+        EngineCore.Current.World.OnComponentAdded(c);
         return c;
     }
 
@@ -150,15 +150,15 @@ public sealed class GameObject : EngineObject
     /// Finds an active object by name, or by a path of names from a root ("Canvas/gamewinpanel(Clone)/Next").
     /// A leading "/" restricts the first name to root objects; a plain name searches every active object.
     /// </summary>
-    public static GameObject? Find(string nameOrPath) => Engine.Current.World.Find(nameOrPath);
+    public static GameObject? Find(string nameOrPath) => EngineCore.Current.World.Find(nameOrPath);
 
-    public static GameObject? FindWithTag(string tag) => Engine.Current.World.FindWithTag(tag);
+    public static GameObject? FindWithTag(string tag) => EngineCore.Current.World.FindWithTag(tag);
 
-    public static GameObject[] FindGameObjectsWithTag(string tag) => Engine.Current.World.FindAllWithTag(tag);
+    public static GameObject[] FindGameObjectsWithTag(string tag) => EngineCore.Current.World.FindAllWithTag(tag);
 
-    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class => Engine.Current.World.FindObjectOfType<T>(includeInactive);
+    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class => EngineCore.Current.World.FindObjectOfType<T>(includeInactive);
 
-    public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class => Engine.Current.World.FindObjectsOfType<T>(includeInactive);
+    public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class => EngineCore.Current.World.FindObjectsOfType<T>(includeInactive);
 
     /// <summary>Builds a fresh copy of a registered template, named with "(Clone)".</summary>
     public static GameObject Instantiate(Template template, Transform? parent = null) => template.Instantiate(parent);

@@ -10,11 +10,11 @@ public delegate void SceneBuilder(Scene scene);
 /// </summary>
 public sealed class SceneLoader
 {
-    private readonly Engine _engine;
+    private readonly EngineCore _engine;
     private readonly SortedDictionary<int, (string Name, SceneBuilder Build)> _table = new();
     private readonly List<SceneLoadOperation> _pending = new();
 
-    internal SceneLoader(Engine engine) => _engine = engine;
+    internal SceneLoader(EngineCore engine) => _engine = engine;
 
     /// <summary>Raised after a scene has been built and made active.</summary>
     public event Action<Scene>? sceneLoaded;
@@ -127,11 +127,11 @@ public sealed class SceneLoadOperation : IAsyncOperation
 /// <summary>Static access to the current engine's scene loader.</summary>
 public static class SceneManager
 {
-    public static Scene GetActiveScene() => Engine.Current.Scenes.GetActiveScene();
+    public static Scene GetActiveScene() => EngineCore.Current.Scenes.GetActiveScene();
 
-    public static void LoadScene(int buildIndex) => Engine.Current.Scenes.LoadScene(buildIndex);
+    public static void LoadScene(int buildIndex) => EngineCore.Current.Scenes.LoadScene(buildIndex);
 
-    public static SceneLoadOperation LoadSceneAsync(int buildIndex) => Engine.Current.Scenes.LoadSceneAsync(buildIndex);
+    public static SceneLoadOperation LoadSceneAsync(int buildIndex) => EngineCore.Current.Scenes.LoadSceneAsync(buildIndex);
 
-    public static int sceneCountInBuildSettings => Engine.Current.Scenes.sceneCountInBuildSettings;
+    public static int sceneCountInBuildSettings => EngineCore.Current.Scenes.sceneCountInBuildSettings;
 }

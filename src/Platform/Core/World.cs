@@ -7,7 +7,7 @@ namespace Platform.Core;
 /// </summary>
 public sealed class World
 {
-    private readonly Engine _engine;
+    private readonly EngineCore _engine;
     private readonly List<Behaviour> _update = new();
     private readonly List<Behaviour> _fixed = new();
     private readonly List<Behaviour> _late = new();
@@ -17,7 +17,7 @@ public sealed class World
     private bool _updateDirty, _fixedDirty, _lateDirty;
     private int _phaseDepth;
 
-    internal World(Engine engine)
+    internal World(EngineCore engine)
     {
         _engine = engine;
         PersistentScene = new Scene(-1, "DontDestroyOnLoad") { isLoaded = true };

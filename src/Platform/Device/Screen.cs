@@ -14,9 +14,9 @@ public enum ScreenOrientation
 /// <summary>The screen (the window's client area on the desktop).</summary>
 public static class Screen
 {
-    public static int width => Engine.Current.ScreenWidth;
+    public static int width => EngineCore.Current.ScreenWidth;
 
-    public static int height => Engine.Current.ScreenHeight;
+    public static int height => EngineCore.Current.ScreenHeight;
 
     /// <summary>Portrait when the screen is at least as tall as it is wide.</summary>
     public static ScreenOrientation orientation => height >= width ? ScreenOrientation.Portrait : ScreenOrientation.LandscapeLeft;

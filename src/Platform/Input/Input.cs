@@ -6,7 +6,7 @@ namespace Platform.Input;
 /// <summary>The current engine's input, for scripts: <c>Input.GetMouseButtonDown(0)</c>.</summary>
 public static class Input
 {
-    private static InputState State => Engine.Current.Input;
+    private static InputState State => EngineCore.Current.Subsystem<InputState>();
 
     /// <summary>Pointer position in screen pixels (origin top-left, y down).</summary>
     public static Vector2 mousePosition => State.mousePosition;

@@ -42,8 +42,6 @@ public sealed class InputState
     private int _keysHeldCount;
     private bool _anyKeyDown;
 
-    private readonly PointerDispatcher _dispatcher = new();
-
     /// <summary>Pointer position in screen pixels (origin top-left, y down).</summary>
     public Vector2 mousePosition => _position;
 
@@ -125,21 +123,20 @@ public sealed class InputState
     }
 
     /// <summary>
-    /// Applies what was fed since the last frame (events held back from earlier frames first), then hands the
-    /// pointer to the UI and to scene objects. Called once per frame, right after the backend polled.
+    /// Applies what was fed since the last frame (events held back from earlier frames first). Called once per
+    /// frame, right after the backend polled; the engine then hands the pointer to the UI and to scene objects.
     /// </summary>
-    internal void EndPoll(Engine engine)
+    internal void EndPoll(int screenWidth, int screenHeight)
     {
         ApplyFed();
         if (_hasPosition)
         {
             _delta = _position - _lastFramePosition;
             _lastFramePosition = _position;
-            var unit = AxisScreenShare * Math.Max(1, Math.Min(engine.ScreenWidth, engine.ScreenHeight));
+            var unit = AxisScreenShare * Math.Max(1, Math.Min(screenWidth, screenHeight));
             _axisX = _delta.X / unit;
             _axisY = -_delta.Y / unit;
         }
-        _dispatcher.Run(engine, this);
     }
 
     internal bool PointerMovedThisFrame => _delta != Vector2.Zero;

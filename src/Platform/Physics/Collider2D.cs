@@ -126,7 +126,7 @@ public abstract class Collider2D : Component
         get
         {
             var e = OwnerEngine;
-            return e is null || e.IsDisposed ? null : e.Physics;
+            return e is null || e.IsDisposed ? null : e.Subsystem<PhysicsWorld2D>();
         }
     }
 

@@ -84,7 +84,7 @@ public sealed class HingeJoint2D : Component
         get
         {
             var e = OwnerEngine;
-            return e is null || e.IsDisposed ? null : e.Physics;
+            return e is null || e.IsDisposed ? null : e.Subsystem<PhysicsWorld2D>();
         }
     }
 

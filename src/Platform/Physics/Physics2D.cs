@@ -18,7 +18,7 @@ public static class Physics2D
 
     public const int AllLayers = -1;
 
-    private static PhysicsWorld2D World => Engine.Current.Physics;
+    private static PhysicsWorld2D World => EngineCore.Current.Subsystem<PhysicsWorld2D>();
 
     /// <summary>Acceleration of dynamic bodies, world units per second squared; (0, -9.81) by default.</summary>
     public static Vector2 gravity

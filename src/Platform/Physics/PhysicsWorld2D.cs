@@ -28,14 +28,14 @@ public sealed partial class PhysicsWorld2D : IDisposable
     // Below Aether's per-step translation cap (Settings.MaxTranslation, 2 units), with a margin.
     private const float MaxSweptMoveSquared = 1.8f * 1.8f;
 
-    private readonly Engine _engine;
+    private readonly EngineCore _engine;
     private readonly AetherWorld _world;
     private readonly List<PhysicsBody> _bodies = new();
     private bool _disposed;
     private bool _querySynced;
     private int _querySyncFrame = -1;
 
-    internal PhysicsWorld2D(Engine engine)
+    internal PhysicsWorld2D(EngineCore engine)
     {
         _engine = engine;
         _world = new AetherWorld(new AVector2(0, -9.81f));

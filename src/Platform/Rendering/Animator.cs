@@ -45,12 +45,12 @@ public sealed class Animator : Behaviour
     public string currentState { get; private set; } = "";
 
     /// <summary>Scaled seconds since the current state was played, times <see cref="speed"/>.</summary>
-    public float stateTime => (float)((Engine.Current.Clock.ScaledTime - _stateStart) * speed);
+    public float stateTime => (float)((EngineCore.Current.Clock.ScaledTime - _stateStart) * speed);
 
     /// <summary>Switches to a named state and restarts its time.</summary>
     public void Play(string state)
     {
         currentState = state ?? "";
-        _stateStart = Engine.Current.Clock.ScaledTime;
+        _stateStart = EngineCore.Current.Clock.ScaledTime;
     }
 }

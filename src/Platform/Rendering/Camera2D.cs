@@ -12,15 +12,15 @@ namespace Platform.Rendering;
 public sealed class Camera2D : Behaviour
 {
     private float _orthographicSize = 5f;
-    private readonly Engine? _defaultOf;
+    private readonly EngineCore? _defaultOf;
 
     public Camera2D() { }
 
     // The stand-in the render system uses while no camera is active: looks at the origin.
-    internal Camera2D(Engine engine) => _defaultOf = engine;
+    internal Camera2D(EngineCore engine) => _defaultOf = engine;
 
     /// <summary>The first active and enabled camera, or null when the scene has none.</summary>
-    public static Camera2D? main => Engine.Current.Rendering.MainCamera;
+    public static Camera2D? main => EngineCore.Current.Subsystem<RenderSystem>().MainCamera;
 
     /// <summary>Half the view height in world units.</summary>
     public float orthographicSize
@@ -48,7 +48,7 @@ public sealed class Camera2D : Behaviour
         }
     }
 
-    private Engine ScreenSource => _defaultOf ?? OwnerEngine ?? Engine.Current;
+    private EngineCore ScreenSource => _defaultOf ?? OwnerEngine ?? EngineCore.Current;
 
     public int ScreenWidth => Math.Max(1, ScreenSource.ScreenWidth);
 
@@ -96,7 +96,7 @@ public sealed class Camera2D : Behaviour
     /// <summary>A world rotation (degrees, counter-clockwise, y up) as a screen rotation (degrees, clockwise, y down).</summary>
     public static float WorldToScreenRotation(float worldDegrees) => -worldDegrees;
 
-    protected internal override void OnEnable() => Engine.Current.Rendering.AddCamera(this);
+    protected internal override void OnEnable() => EngineCore.Current.Subsystem<RenderSystem>().AddCamera(this);
 
-    protected internal override void OnDisable() => Engine.Current.Rendering.RemoveCamera(this);
+    protected internal override void OnDisable() => EngineCore.Current.Subsystem<RenderSystem>().RemoveCamera(this);
 }

@@ -2,48 +2,6 @@ using System.Numerics;
 
 namespace Platform.Rendering;
 
-public enum DrawKind : byte
-{
-    Rect,
-    RectLines,
-    RoundedRect,
-    Circle,
-    CircleLines,
-    Ring,
-    Line,
-    Triangle,
-    Texture,
-    Text,
-    PushClip,
-    PopClip,
-}
-
-public enum TextAlign : byte
-{
-    Left,
-    Center,
-    Right,
-}
-
-/// <summary>
-/// One drawing command in screen pixels (origin top-left, y down). Fields are interpreted per <see cref="Kind"/>;
-/// see the Add* methods of <see cref="DrawList"/>.
-/// </summary>
-public struct DrawCommand
-{
-    public DrawKind Kind;
-    public Color Color;
-    public TextAlign Align;
-    public Vector2 A, B, C;
-    public float Width, Height, Radius, Thickness, Rotation;
-    public Texture2D? Texture;
-
-    /// <summary>Source rectangle in texture pixels (x, y, w, h); w = 0 means the whole texture.</summary>
-    public Vector4 Source;
-
-    public string? Text;
-}
-
 /// <summary>
 /// The frame's drawing, in submission order (later commands paint over earlier ones), in screen pixels. The list is
 /// reused from frame to frame, so steady frames allocate nothing.
@@ -184,61 +142,4 @@ public sealed class DrawList
     }
 
     public void PopClip() => Next(DrawKind.PopClip, default);
-}
-
-/// <summary>Measures text in the font the window draws with; headless runs use an estimate of the same font.</summary>
-public interface ITextMeasurer
-{
-    /// <summary>Width in pixels of <paramref name="text"/> at <paramref name="fontSize"/>.</summary>
-    float MeasureWidth(string text, float fontSize);
-}
-
-/// <summary>
-/// Text widths from the shipped font's advance widths (Quicksand Bold), so layout without a window matches the
-/// window's to within rounding. Characters outside printable ASCII use an average advance (a full em for wide scripts).
-/// </summary>
-public sealed class EstimatedTextMeasurer : ITextMeasurer
-{
-    // Advance of each character from ' ' to '~', in thousandths of the font size.
-    private static readonly short[] Advances =
-    [
-        224, 213, 344, 554, 477, 652, 567, 169, 285, 285, 290, 462, 220, 316, 199, 454, 491, 291, 428, 417, 566, 463, 438, 455,
-        470, 438, 218, 235, 420, 495, 420, 421, 771, 511, 524, 501, 572, 457, 449, 556, 575, 220, 441, 524, 449, 655, 588, 607,
-        482, 604, 549, 477, 500, 564, 542, 754, 524, 476, 518, 325, 454, 325, 494, 563, 207, 498, 498, 412, 498, 464, 333, 506,
-        468, 188, 220, 455, 216, 737, 476, 491, 498, 498, 347, 385, 327, 469, 449, 614, 389, 469, 387, 320, 198, 320, 432,
-    ];
-
-    public float MeasureWidth(string text, float fontSize)
-    {
-        if (string.IsNullOrEmpty(text) || fontSize <= 0) return 0;
-        int line = 0, widest = 0;
-        foreach (var ch in text)
-        {
-            if (ch == '\n')
-            {
-                widest = Math.Max(widest, line);
-                line = 0;
-                continue;
-            }
-            line += ch is >= ' ' and <= '~' ? Advances[ch - ' ']
-                : char.IsLowSurrogate(ch) ? 0
-                : ch >= '\u2E80' ? 1000
-                : 500;
-        }
-        return Math.Max(widest, line) * fontSize / 1000f;
-    }
-}
-
-public static class TextMetrics
-{
-    private static ITextMeasurer _measurer = new EstimatedTextMeasurer();
-
-    /// <summary>The window backend installs its font's measurer when it opens.</summary>
-    public static ITextMeasurer Measurer
-    {
-        get => _measurer;
-        set => _measurer = value ?? new EstimatedTextMeasurer();
-    }
-
-    public static float MeasureWidth(string text, float fontSize) => _measurer.MeasureWidth(text, fontSize);
 }

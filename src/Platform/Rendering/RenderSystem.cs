@@ -9,7 +9,7 @@ namespace Platform.Rendering;
 /// </summary>
 public sealed class RenderSystem
 {
-    private readonly Engine _engine;
+    private readonly EngineCore _engine;
     private readonly List<Camera2D> _cameras = new();
     private readonly List<IOverlayDrawable> _extraOverlays = new();
     private readonly Comparison<Entry> _byOrder = static (x, y) => x.Order != y.Order ? x.Order.CompareTo(y.Order) : x.Seq.CompareTo(y.Seq);
@@ -18,7 +18,7 @@ public sealed class RenderSystem
     private int _worldCount, _overlayCount, _seq;
     private HashSet<object>? _failed;
 
-    internal RenderSystem(Engine engine)
+    internal RenderSystem(EngineCore engine)
     {
         _engine = engine;
         DefaultCamera = new Camera2D(engine);

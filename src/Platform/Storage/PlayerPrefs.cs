@@ -11,7 +11,7 @@ public static class PlayerPrefs
 {
     /// <summary>The current engine's store, opened on first use.</summary>
     public static SettingsStore Store =>
-        Engine.Current.Service(static e => SettingsStore.Open(Path.Combine(e.PersistentDataPath, SettingsStore.FileName)));
+        EngineCore.Current.Service(static e => SettingsStore.Open(Path.Combine(e.PersistentDataPath, SettingsStore.FileName)));
 
     public static void SetInt(string key, int value) => Store.SetInt(key, value);
 

@@ -35,7 +35,7 @@ public sealed class Canvas : Behaviour, IOverlayDrawable
     {
         get
         {
-            var engine = OwnerEngine ?? Engine.Current;
+            var engine = OwnerEngine ?? EngineCore.Current;
             return GetScaleFactor(engine.ScreenWidth, engine.ScreenHeight);
         }
         set
@@ -51,7 +51,7 @@ public sealed class Canvas : Behaviour, IOverlayDrawable
     {
         get
         {
-            var engine = OwnerEngine ?? Engine.Current;
+            var engine = OwnerEngine ?? EngineCore.Current;
             var s = GetScaleFactor(engine.ScreenWidth, engine.ScreenHeight);
             return new Vector2(engine.ScreenWidth / s, engine.ScreenHeight / s);
         }
@@ -98,7 +98,7 @@ public sealed class Canvas : Behaviour, IOverlayDrawable
     {
         RectTransform.Of(gameObject);
         // The pointer reaches UI only through the event system; make sure the engine has one.
-        EventSystem.For(OwnerEngine ?? Engine.Current);
+        EventSystem.For(OwnerEngine ?? EngineCore.Current);
     }
 
     public void Draw(DrawList list, int screenWidth, int screenHeight)

@@ -36,7 +36,7 @@ public sealed class CanvasScaler : Behaviour
         get
         {
             if (uiScaleMode == ScaleMode.ConstantPixelSize) return _constantScale;
-            var engine = OwnerEngine ?? Engine.Current;
+            var engine = OwnerEngine ?? EngineCore.Current;
             return GetScaleFactor(engine.ScreenWidth, engine.ScreenHeight);
         }
         set

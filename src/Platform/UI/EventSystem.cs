@@ -12,18 +12,18 @@ namespace Platform.UI;
 /// </summary>
 public sealed class EventSystem
 {
-    private readonly Engine _engine;
+    private readonly EngineCore _engine;
     private readonly List<Canvas> _canvases = new();
     private readonly PointerEventData _data = new();
     private Component? _pressDown, _pressUp, _pressClick, _drag, _hover;
     private bool _pressActive;
 
-    private EventSystem(Engine engine) => _engine = engine;
+    private EventSystem(EngineCore engine) => _engine = engine;
 
     /// <summary>The current engine's event system.</summary>
-    public static EventSystem current => For(Engine.Current);
+    public static EventSystem current => For(EngineCore.Current);
 
-    internal static EventSystem For(Engine engine) => engine.Service(static e => new EventSystem(e));
+    internal static EventSystem For(EngineCore engine) => engine.Service(static e => new EventSystem(e));
 
     /// <summary>The object whose handler holds the current press, if the UI has it.</summary>
     public GameObject? pointerPress => _pressActive ? (_pressDown ?? _pressClick ?? _drag)?.gameObject : null;
@@ -32,7 +32,7 @@ public sealed class EventSystem
     public GameObject? hovered => _hover is { IsDestroyed: false } h ? h.gameObject : null;
 
     /// <summary>Whether the pointer is over a UI raycast target now.</summary>
-    public bool IsPointerOverGameObject() => Raycast(_engine.Input.mousePosition) is not null;
+    public bool IsPointerOverGameObject() => Raycast(_engine.Subsystem<InputState>().mousePosition) is not null;
 
     /// <summary>The top-most raycast target at a screen point, or null.</summary>
     public Graphic? Raycast(Vector2 screenPx)

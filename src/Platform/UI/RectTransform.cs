@@ -70,13 +70,13 @@ public sealed class RectTransform : Component
     {
         get
         {
-            var f = ComputeFrame(Engine.Current.ScreenWidth, Engine.Current.ScreenHeight);
+            var f = ComputeFrame(EngineCore.Current.ScreenWidth, EngineCore.Current.ScreenHeight);
             return new Rect(-pivot.X * f.LocalW, -pivot.Y * f.LocalH, f.LocalW, f.LocalH);
         }
     }
 
     /// <summary>Where the element is on screen now: pixels, top-left corner, y down.</summary>
-    public Rect screenRect => ComputeFrame(Engine.Current.ScreenWidth, Engine.Current.ScreenHeight).ScreenRect;
+    public Rect screenRect => ComputeFrame(EngineCore.Current.ScreenWidth, EngineCore.Current.ScreenHeight).ScreenRect;
 
     public bool ContainsScreenPoint(Vector2 screenPx) => screenRect.Contains(screenPx);
 
@@ -140,8 +140,8 @@ public sealed class RectTransform : Component
     private Vector2 ParentLocalSize()
     {
         var parent = transform.parent;
-        if (parent is null) return new Vector2(Engine.Current.ScreenWidth, Engine.Current.ScreenHeight);
-        var f = FrameOf(parent.gameObject, Engine.Current.ScreenWidth, Engine.Current.ScreenHeight);
+        if (parent is null) return new Vector2(EngineCore.Current.ScreenWidth, EngineCore.Current.ScreenHeight);
+        var f = FrameOf(parent.gameObject, EngineCore.Current.ScreenWidth, EngineCore.Current.ScreenHeight);
         return new Vector2(f.LocalW, f.LocalH);
     }
 

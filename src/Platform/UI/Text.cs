@@ -120,14 +120,14 @@ public sealed class Text : Graphic, IPointerDownHandler, IPointerClickHandler
     /// <summary>The link under a screen point, or null.</summary>
     public string? GetLinkAt(Vector2 screenPx)
     {
-        var frame = rectTransform.ComputeFrame(Engine.Current.ScreenWidth, Engine.Current.ScreenHeight);
+        var frame = rectTransform.ComputeFrame(EngineCore.Current.ScreenWidth, EngineCore.Current.ScreenHeight);
         return LinkAt(screenPx, frame);
     }
 
     /// <summary>The screen rectangle of the first piece of link <paramref name="id"/> (for bots and tests that click it).</summary>
     public bool TryGetLinkScreenRect(string id, out Rect screenRect)
     {
-        var frame = rectTransform.ComputeFrame(Engine.Current.ScreenWidth, Engine.Current.ScreenHeight);
+        var frame = rectTransform.ComputeFrame(EngineCore.Current.ScreenWidth, EngineCore.Current.ScreenHeight);
         var layout = Layout(frame);
         foreach (var p in layout.Pieces)
             if (p.Link == id)

@@ -190,7 +190,7 @@ public sealed class WebRequest : IDisposable
     }
 
     private static string StreamingAssetsRoot() =>
-        Engine.HasCurrent ? Engine.Current.StreamingAssetsPath : Path.Combine(AppContext.BaseDirectory, "content", "StreamingAssets");
+        EngineCore.HasCurrent ? EngineCore.Current.StreamingAssetsPath : Path.Combine(AppContext.BaseDirectory, "content", "StreamingAssets");
 
     private sealed record Outcome(Result Result, long ResponseCode, string? Error);
 }

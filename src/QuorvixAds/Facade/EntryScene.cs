@@ -1,6 +1,7 @@
 using System.Globalization;
 using Platform.Core;
 using Platform.Rendering;
+using Platform.Runtime;
 using Platform.UI;
 
 namespace QuorvixAds.Facade;

@@ -1,4 +1,5 @@
 using Platform.Core;
+using Platform.Runtime;
 using QuorvixAds.Facade;
 
 namespace QuorvixAds.Utils;

@@ -1,4 +1,5 @@
 using Platform.Core;
+using Platform.Runtime;
 using Platform.Services.Messaging;
 using Platform.Services.Tests.Analytics;
 

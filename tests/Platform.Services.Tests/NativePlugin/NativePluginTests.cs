@@ -1,4 +1,5 @@
 using Platform.Device;
+using Platform.Runtime;
 using Platform.Services.NativePlugin;
 
 namespace Platform.Services.Tests.NativePlugin;

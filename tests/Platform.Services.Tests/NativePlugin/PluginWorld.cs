@@ -1,5 +1,5 @@
-using Platform.Core;
 using Platform.Headless;
+using Platform.Runtime;
 
 namespace Platform.Services.Tests.NativePlugin;
 

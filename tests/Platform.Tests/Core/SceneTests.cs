@@ -1,5 +1,6 @@
 using Platform.Core;
 using Platform.Headless;
+using Platform.Runtime;
 
 namespace Platform.Tests.Core;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Headless;
 using Platform.Input;
+using Platform.Runtime;
 
 namespace Platform.Tests.Input;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Headless;
 using Platform.Rendering;
+using Platform.Runtime;
 
 namespace Platform.Tests.Rendering;
 

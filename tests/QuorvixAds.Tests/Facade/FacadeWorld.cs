@@ -1,5 +1,6 @@
 using Platform.Core;
 using Platform.Headless;
+using Platform.Runtime;
 using Platform.Services.Analytics;
 using Platform.Services.CrashReports;
 using Platform.Services.NativePlugin;

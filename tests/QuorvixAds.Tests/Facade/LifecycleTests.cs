@@ -1,4 +1,4 @@
-using Platform.Core;
+using Platform.Runtime;
 using QuorvixAds.Config;
 using QuorvixAds.EventBus;
 using QuorvixAds.Facade;

@@ -1,4 +1,4 @@
-using Platform.Core;
+using Platform.Runtime;
 using Platform.Services.NativePlugin;
 using QuorvixAds.Utils;
 

@@ -1,6 +1,7 @@
 using Platform.Core;
 using Platform.Device;
 using Platform.Headless;
+using Platform.Runtime;
 using Platform.UI;
 using QuorvixAds.Config;
 using QuorvixAds.EventBus;

@@ -1,5 +1,6 @@
 using System.Collections;
 using Platform.Core;
+using Platform.Runtime;
 using Platform.Services.Analytics;
 using QuorvixAds.Facade;
 using QuorvixAds.Services.Analytics;

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Platform.Core;
+using Platform.Input;
 using Platform.Physics;
 using Platform.Rendering;
-using Platform.UI;
 
-namespace Platform.Input;
+namespace Platform.UI;
 
 /// <summary>
 /// Hands the primary pointer to the UI first and, when the UI does not take a press, to the scene object under it:
@@ -21,14 +21,14 @@ internal sealed class PointerDispatcher
 
     public GameObject? Target => _target;
 
-    public void Run(Engine engine, InputState input)
+    public void Run(EngineCore engine, InputState input, RenderSystem rendering)
     {
         var ui = engine.TryGetService<EventSystem>();
         var uiHasPress = ui is not null && ui.Process(input);
 
         if (input.GetMouseButtonDown(0))
         {
-            _target = uiHasPress ? null : Pick(engine, input.mousePosition);
+            _target = uiHasPress ? null : Pick(rendering, input.mousePosition);
             if (_target is not null) Send(_target, static b => b.OnMouseDown());
             return;
         }
@@ -48,9 +48,9 @@ internal sealed class PointerDispatcher
         if (input.GetMouseButtonUp(0)) Send(target, static b => b.OnMouseUp());
     }
 
-    private static GameObject? Pick(Engine engine, Vector2 screenPx)
+    private static GameObject? Pick(RenderSystem rendering, Vector2 screenPx)
     {
-        var camera = Camera2D.main ?? engine.Rendering.Camera;
+        var camera = Camera2D.main ?? rendering.Camera;
         return Physics2D.OverlapPoint(camera.ScreenToWorld(screenPx), PickMask)?.gameObject;
     }
 

@@ -1,31 +1,5 @@
 namespace Platform.Core;
 
-/// <summary>A monotonic clock in seconds, the engine's real time.</summary>
-public interface IRealClock
-{
-    double Seconds { get; }
-}
-
-/// <summary>The device's local wall clock, behind every stored time of the ad layer.</summary>
-public interface IWallClock
-{
-    DateTime LocalNow { get; }
-}
-
-/// <summary>Real time from the system's high-resolution timer.</summary>
-public sealed class SystemRealClock : IRealClock
-{
-    private readonly long _start = System.Diagnostics.Stopwatch.GetTimestamp();
-
-    public double Seconds => System.Diagnostics.Stopwatch.GetElapsedTime(_start).TotalSeconds;
-}
-
-/// <summary>The machine's local time.</summary>
-public sealed class SystemWallClock : IWallClock
-{
-    public DateTime LocalNow => DateTime.Now;
-}
-
 /// <summary>
 /// A clock moved by hand: tests and the headless backend advance it, so nothing ever sleeps. It serves as both the
 /// engine's real time and the local wall clock, which then move together.
@@ -63,18 +37,4 @@ public sealed class ManualClock : IRealClock, IWallClock
     {
         lock (_gate) _wall = localNow;
     }
-}
-
-/// <summary>The wall clock the ad layer's time readers use; the engine installs its own on start.</summary>
-public static class WallClock
-{
-    private static IWallClock _current = new SystemWallClock();
-
-    public static IWallClock Current
-    {
-        get => Volatile.Read(ref _current);
-        set => Volatile.Write(ref _current, value ?? throw new ArgumentNullException(nameof(value)));
-    }
-
-    public static DateTime LocalNow => Current.LocalNow;
 }

@@ -1,0 +1,4 @@
+namespace Platform.Core;
+
+/// <summary>Resumes the routine after the frame has been rendered.</summary>
+public sealed class WaitForEndOfFrame : YieldInstruction { }

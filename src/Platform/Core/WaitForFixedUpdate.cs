@@ -1,0 +1,4 @@
+namespace Platform.Core;
+
+/// <summary>Resumes the routine after the next physics step.</summary>
+public sealed class WaitForFixedUpdate : YieldInstruction { }

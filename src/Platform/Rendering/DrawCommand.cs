@@ -1,0 +1,22 @@
+using System.Numerics;
+
+namespace Platform.Rendering;
+
+/// <summary>
+/// One drawing command in screen pixels (origin top-left, y down). Fields are interpreted per <see cref="Kind"/>;
+/// see the Add* methods of <see cref="DrawList"/>.
+/// </summary>
+public struct DrawCommand
+{
+    public DrawKind Kind;
+    public Color Color;
+    public TextAlign Align;
+    public Vector2 A, B, C;
+    public float Width, Height, Radius, Thickness, Rotation;
+    public Texture2D? Texture;
+
+    /// <summary>Source rectangle in texture pixels (x, y, w, h); w = 0 means the whole texture.</summary>
+    public Vector4 Source;
+
+    public string? Text;
+}

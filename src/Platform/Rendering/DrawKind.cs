@@ -1,0 +1,17 @@
+namespace Platform.Rendering;
+
+public enum DrawKind : byte
+{
+    Rect,
+    RectLines,
+    RoundedRect,
+    Circle,
+    CircleLines,
+    Ring,
+    Line,
+    Triangle,
+    Texture,
+    Text,
+    PushClip,
+    PopClip,
+}

@@ -1,0 +1,143 @@
+using Platform.Core;
+using Platform.Input;
+using Platform.Physics;
+using Platform.Rendering;
+using Platform.UI;
+
+namespace Platform.Runtime;
+
+/// <summary>
+/// The engine: the object model of <see cref="EngineCore"/> with physics, input and drawing composed on top, stepped
+/// one frame at a time. One engine is current per process; creating one makes it current, disposing it clears it.
+/// </summary>
+public sealed class Engine : EngineCore
+{
+    private readonly PointerDispatcher _pointer = new();
+
+    private Engine(EngineOptions options)
+        : base(options.RealClock, options.WallClock, options.PersistentDataPath, options.ContentPath)
+    {
+        Backend = options.Backend;
+        Physics = new PhysicsWorld2D(this);
+        Input = new InputState();
+        Rendering = new RenderSystem(this);
+        AddSubsystem(Physics);
+        AddSubsystem(Input);
+        AddSubsystem(Rendering);
+    }
+
+    public static new Engine Current =>
+        CurrentOrNull as Engine ?? throw new InvalidOperationException("No engine is running.");
+
+    /// <summary>Creates the engine and makes it current. The wall clock behind the ad layer's time readers follows it.</summary>
+    public static Engine Create(EngineOptions? options = null)
+    {
+        var engine = new Engine(options ?? new EngineOptions());
+        engine.MakeCurrent();
+        Directory.CreateDirectory(engine.PersistentDataPath);
+        return engine;
+    }
+
+    public IPlatformBackend? Backend { get; set; }
+    public PhysicsWorld2D Physics { get; }
+    public InputState Input { get; }
+    public RenderSystem Rendering { get; }
+
+    /// <summary>Raised after the frame's Update pass; the ad client's main-thread executor drains here.</summary>
+    public event Action? AfterUpdate;
+
+    /// <summary>Raised once a frame, before fixed steps, after input has been read.</summary>
+    public event Action? BeforeFixedSteps;
+
+    public override int ScreenWidth => Backend?.ScreenWidth ?? 540;
+    public override int ScreenHeight => Backend?.ScreenHeight ?? 960;
+
+    /// <summary>
+    /// A per-engine service (stored settings, audio, ...), created on first use by <paramref name="create"/> and
+    /// disposed with the engine when it is disposable.
+    /// </summary>
+    public T Service<T>(Func<Engine, T> create) where T : class =>
+        GetOrCreateService(create, static (make, engine) => make((Engine)engine));
+
+    /// <summary>
+    /// Runs one frame, always in this order:
+    /// <list type="number">
+    /// <item>the clock starts the frame (real delta, scaled by <see cref="Time.timeScale"/>, credited to the fixed-step account);</item>
+    /// <item>the backend drains window and input events (pointer, back key, pause/resume); the input is applied and
+    /// the pointer handed to the UI, then to scene objects (OnMouseDown/Drag/Up); <see cref="BeforeFixedSteps"/>;</item>
+    /// <item>as many fixed steps of <see cref="Time.fixedDeltaTime"/> as the scaled time owes (none while the time
+    /// scale is 0): pending Starts, FixedUpdate, the physics step, contact callbacks, routines waiting for the fixed step;</item>
+    /// <item>pending Starts, then Update;</item>
+    /// <item>routines waiting for the next frame, scaled or real seconds, a condition, an operation or another routine;</item>
+    /// <item>LateUpdate;</item>
+    /// <item>drawing, and the backend presents the frame;</item>
+    /// <item>routines waiting for the end of the frame;</item>
+    /// <item>scene loads that may activate now replace the active scene.</item>
+    /// </list>
+    /// Objects destroyed during a step go at the end of that step.
+    /// </summary>
+    public void Step()
+    {
+        ResumeCurrent();
+        IsInFrame = true;
+        try
+        {
+            Clock.BeginFrame();
+            Input.BeginFrame();
+            Backend?.PollEvents(this);
+            if (Backend?.CloseRequested == true) Quit();
+
+            World.BeginPhase();
+            Input.EndPoll(ScreenWidth, ScreenHeight); // polled input applied
+            _pointer.Run(this, Input, Rendering); // the pointer handed to the UI, then to scene objects
+            BeforeFixedSteps?.Invoke();
+            World.EndPhase();
+
+            while (Clock.TakeFixedStep())
+            {
+                Clock.InFixedStep = true;
+                World.BeginPhase();
+                World.RunStarts();
+                World.RunFixedUpdate();
+                Physics.Step(Clock.FixedDeltaTime);
+                Physics.DispatchContacts();
+                Coroutines.RunFixedPhase();
+                World.EndPhase();
+                Clock.InFixedStep = false;
+            }
+
+            World.BeginPhase();
+            World.TickDelayedDestroys();
+            World.RunStarts();
+            World.RunUpdate();
+            AfterUpdate?.Invoke();
+            World.EndPhase();
+
+            World.BeginPhase();
+            Coroutines.RunFramePhase();
+            World.EndPhase();
+
+            World.BeginPhase();
+            World.RunLateUpdate();
+            World.EndPhase();
+
+            World.BeginPhase();
+            Rendering.Render();
+            Backend?.Present(this);
+            World.EndPhase();
+
+            World.BeginPhase();
+            Coroutines.RunEndOfFramePhase();
+            World.EndPhase();
+
+            Scenes.EndOfFrame();
+        }
+        finally
+        {
+            Clock.InFixedStep = false;
+            IsInFrame = false;
+        }
+    }
+
+    private protected override void DisposeSubsystems() => Physics.Dispose();
+}

@@ -2,12 +2,9 @@ using Platform.Runtime;
 
 namespace Ropeway;
 
-/// <summary>What the command line asked for. Later options and sub-commands add fields here.</summary>
+/// <summary>What the command line asked for the game to do; each option's row in <c>RopewayCommandLine</c> sets one field.</summary>
 public sealed record LaunchOptions
 {
-    /// <summary>The sub-command ("play" when none was given).</summary>
-    public string Command { get; init; } = "play";
-
     /// <summary>Run without a window, on virtual time, as fast as the machine goes.</summary>
     public bool Headless { get; init; }
 
@@ -19,8 +16,6 @@ public sealed record LaunchOptions
 
     /// <summary>Where to save a PNG of the last frame before exiting (window mode only).</summary>
     public string? ScreenshotPath { get; init; }
-
-    public bool ShowHelp { get; init; }
 
     /// <summary>Start this level (1-100) directly instead of the entry scene.</summary>
     public int? Level { get; init; }

@@ -3,32 +3,16 @@ using Platform.Core;
 using Platform.Headless;
 using Platform.Raylib;
 using Platform.Runtime;
+using Ropeway.CommandLine;
 
 namespace Ropeway;
 
 public static class Program
 {
-    public static int Main(string[] args)
-    {
-        // The report command reads the stores of a data folder and has its own options.
-        if (args.Length > 0 && args[0] == "analytics")
-            return Platform.Services.Analytics.AnalyticsReport.Run(args[1..], Console.Out);
+    public static int Main(string[] args) =>
+        RopewayCommandLine.Run(args, Play, Console.Out, Console.Error);
 
-        var parsed = LaunchOptionsParser.Parse(args);
-        if (!parsed.Ok)
-        {
-            Console.Error.WriteLine($"ropeway: {parsed.Error}");
-            Console.Error.WriteLine("Try 'ropeway --help'.");
-            return 2;
-        }
-        var options = parsed.Options!;
-        if (options.ShowHelp)
-        {
-            Console.WriteLine(LaunchOptionsParser.Usage());
-            return 0;
-        }
-        return options.Headless ? RunHeadless(options) : RunWindow(options);
-    }
+    private static int Play(LaunchOptions options) => options.Headless ? RunHeadless(options) : RunWindow(options);
 
     private static int RunHeadless(LaunchOptions options)
     {

@@ -8,7 +8,7 @@ namespace Ropeway.Tests;
 
 public sealed class ProgramTests
 {
-    private static string TempDir() => Path.Combine(Path.GetTempPath(), "ropeway-tests", Guid.NewGuid().ToString("N"));
+    private static string TempDir() => TestSupport.TempFolder.NewPath();
 
     [Theory]
     [InlineData(2, "--frames", "x")]

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using Game.Bot;
 using Game.LevelFormat;
+using Ropeway.CommandLine;
 
 namespace LevelTool;
 
@@ -13,66 +14,14 @@ namespace LevelTool;
 /// </summary>
 public static partial class Program
 {
-    private const string Usage = """
-        usage: LevelTool <command> ...
-          run LEVELS [--naive] [--jitter SEED]        replay levels in this process (numbers, ranges like 11-20, or file paths)
-          check LEVELS [-j N]           reference and naive replays in parallel child processes; exit 1 on a fault
-          probe LEVEL [--horizon S]                 the safe moments to send people onto the laid rope
-          plan LEVEL [--margin S] [--extra N] [--horizon S] [--sparse S] [--write]
-                                        hold spans from the probe, checked by a replay; --write puts them in the file
-          shots LEVELS [-o DIR] [--after S] [-j N] [--exe PATH]
-                                        PNG of each level S seconds after the rope is attached (needs xvfb-run)
-          montage OUT.png IN.png...     the screenshots side by side at half size
-        """;
+    public static Task<int> Main(string[] args) =>
+        CommandLineHost.RunAsync(ToolCommandLine.Build(), args, Console.Out, Console.Error);
 
-    private static int MontageCommand(List<string> args)
+    internal static int MontageCommand(string output, IReadOnlyList<string> inputs)
     {
-        if (args.Count < 2) return Fail("montage needs an output file and at least one screenshot");
-        Montage.Write(Path.GetFullPath(args[0]), args.Skip(1).Select(Path.GetFullPath).ToList());
+        Montage.Write(Path.GetFullPath(output), inputs.Select(Path.GetFullPath).ToList());
         return 0;
     }
-
-    public static async Task<int> Main(string[] args)
-    {
-        if (args.Length == 0) { Console.Error.WriteLine(Usage); return 2; }
-        var rest = args.Skip(1).ToList();
-        try
-        {
-            return args[0] switch
-            {
-                "run" => RunCommand(rest),
-                "check" => await CheckCommand(rest),
-                "probe" => ProbeCommand(rest),
-                "plan" => PlanCommand(rest),
-                "shots" => await ShotsCommand(rest),
-                "montage" => MontageCommand(rest),
-                _ => Fail($"unknown command '{args[0]}'"),
-            };
-        }
-        catch (LevelFormatException e)
-        {
-            Console.Error.WriteLine(e.Message);
-            return 2;
-        }
-    }
-
-    private static int Fail(string message)
-    {
-        Console.Error.WriteLine(message);
-        Console.Error.WriteLine(Usage);
-        return 2;
-    }
-
-    private static string? Option(List<string> args, string name)
-    {
-        var i = args.IndexOf(name);
-        if (i < 0 || i + 1 >= args.Count) return null;
-        var v = args[i + 1];
-        args.RemoveRange(i, 2);
-        return v;
-    }
-
-    private static bool Flag(List<string> args, string name) => args.Remove(name);
 
     /// <summary>Level files named by number, range ("11-20") or path.</summary>
     private static List<string> LevelPaths(IEnumerable<string> specs)
@@ -95,14 +44,12 @@ public static partial class Program
     [GeneratedRegex(@"^(\d+)(?:-(\d+))?$")]
     private static partial Regex RangePattern();
 
-    private static int RunCommand(List<string> args)
+    internal static int RunCommand(IReadOnlyList<string> levels, bool naive, bool verbose, bool trace, int? jitter)
     {
-        var naive = Flag(args, "--naive");
-        var verbose = Flag(args, "-v");
-        if (Flag(args, "-t")) Runner.Trace = Console.WriteLine;
-        if (Option(args, "--jitter") is { } seedText) Runner.JitterSeed = int.Parse(seedText, CultureInfo.InvariantCulture);
+        if (trace) Runner.Trace = Console.WriteLine;
+        if (jitter is int seed) Runner.JitterSeed = seed;
         var failed = 0;
-        foreach (var path in LevelPaths(args))
+        foreach (var path in LevelPaths(levels))
         {
             var data = LevelFile.Load(path);
             var bot = naive ? ReplayBot.Naive(data) : new ReplayBot(data.solution);
@@ -119,10 +66,9 @@ public static partial class Program
         return naive ? 0 : failed == 0 ? 0 : 1;
     }
 
-    private static async Task<int> CheckCommand(List<string> args)
+    internal static async Task<int> CheckCommand(IReadOnlyList<string> levels, int jobs)
     {
-        var jobs = int.Parse(Option(args, "-j") ?? "10", CultureInfo.InvariantCulture);
-        var paths = LevelPaths(args);
+        var paths = LevelPaths(levels);
         using var gate = new SemaphoreSlim(jobs);
         var tasks = new List<Task<(string path, bool naive, string output, int code)>>();
         foreach (var path in paths)
@@ -181,10 +127,9 @@ public static partial class Program
         return psi;
     }
 
-    private static int ProbeCommand(List<string> args)
+    internal static int ProbeCommand(IReadOnlyList<string> levels, float horizon)
     {
-        var horizon = float.Parse(Option(args, "--horizon") ?? "8", CultureInfo.InvariantCulture);
-        foreach (var path in LevelPaths(args))
+        foreach (var path in LevelPaths(levels))
         {
             var data = LevelFile.Load(path);
             var probe = Probe.Run(data, horizon);
@@ -194,19 +139,15 @@ public static partial class Program
         return 0;
     }
 
-    private static int PlanCommand(List<string> args)
+    internal static int PlanCommand(string level, bool write, bool verbose, float? margin, int extra, float sparse, float? horizonGiven)
     {
-        var write = Flag(args, "--write");
-        var verbose = Flag(args, "-v");
-        var marginText = Option(args, "--margin");
-        var extra = int.Parse(Option(args, "--extra") ?? "2", CultureInfo.InvariantCulture);
-        var sparse = float.Parse(Option(args, "--sparse") ?? "0", CultureInfo.InvariantCulture);
-        var horizonText = Option(args, "--horizon");
-        var path = LevelPaths(args).Single();
+        var paths = LevelPaths([level]);
+        if (paths.Count != 1) throw new CommandLineException($"plan takes one level, not {paths.Count}");
+        var path = paths[0];
         var data = LevelFile.Load(path);
         var people = Math.Min(data.spawnpeople, data.peopletofinish + extra);
-        var horizon = horizonText is null ? 4f + people * 0.25f : float.Parse(horizonText, CultureInfo.InvariantCulture);
-        var margins = marginText is null ? new[] { 0.08f, 0.1f, 0.12f, 0.06f, 0.15f } : new[] { float.Parse(marginText, CultureInfo.InvariantCulture) };
+        var horizon = horizonGiven ?? 4f + people * 0.25f;
+        var margins = margin is float m0 ? new[] { m0 } : new[] { 0.08f, 0.1f, 0.12f, 0.06f, 0.15f };
         // Sparse safe moments need a longer look ahead: widen it until the plan fits the crowd.
         for (var pass = 0; pass < 3; pass++, horizon *= 2)
         {
@@ -277,19 +218,17 @@ public static partial class Program
     [GeneratedRegex(@"""holds""\s*:\s*\[(?:\s*\[[^\]]*\]\s*,?)*\s*\]")]
     private static partial Regex HoldsPattern();
 
-    private static async Task<int> ShotsCommand(List<string> args)
+    internal static async Task<int> ShotsCommand(IReadOnlyList<string> levels, string? outGiven, float after, int jobs, string? exeGiven)
     {
-        var outDir = Path.GetFullPath(Option(args, "-o") ?? Path.Combine(Path.GetTempPath(), "ropeway-shots"));
-        var after = float.Parse(Option(args, "--after") ?? "1.2", CultureInfo.InvariantCulture);
-        var jobs = int.Parse(Option(args, "-j") ?? "4", CultureInfo.InvariantCulture);
-        var exe = Path.GetFullPath(Option(args, "--exe") ?? Path.Combine(Repo.Root, "src", "Ropeway", "bin", "Debug", "net10.0", "ropeway"));
-        if (!File.Exists(exe)) return Fail($"build the game first (no {exe})");
+        var outDir = outGiven ?? Path.Combine(Path.GetTempPath(), "ropeway-shots");
+        var exe = exeGiven ?? Path.Combine(Repo.Root, "src", "Ropeway", "bin", "Debug", "net10.0", "ropeway");
+        if (!File.Exists(exe)) throw new CommandLineException($"build the game first (no {exe})");
         // The game reads its levels from its own content folder: bring it the files being worked on.
         var gameLevels = Path.Combine(Path.GetDirectoryName(exe)!, "content", "levels");
         Directory.CreateDirectory(gameLevels);
         foreach (var n in LevelFile.ListLevels(Repo.Levels))
             File.Copy(LevelFile.PathOf(Repo.Levels, n), LevelFile.PathOf(gameLevels, n), true);
-        var paths = LevelPaths(args);
+        var paths = LevelPaths(levels);
         foreach (var path in paths)
             File.Copy(path, LevelFile.PathOf(gameLevels, LevelFile.Load(path).number), true);
         Directory.CreateDirectory(outDir);

@@ -7,3 +7,10 @@ public enum AnalyticsValueKind
     Integer,
     Double,
 }
+
+/// <summary>How a value kind is named in the store and in reports.</summary>
+public static class AnalyticsValueKindNames
+{
+    /// <summary>"text", "integer" or "double".</summary>
+    public static string StoredName(this AnalyticsValueKind kind) => AnalyticsSchema.TypeName(kind);
+}

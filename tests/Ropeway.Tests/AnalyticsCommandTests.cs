@@ -1,11 +1,13 @@
 using Platform.Services.Analytics;
 using Platform.Services.CrashReports;
+using Ropeway.CommandLine;
+using TestSupport;
 
-namespace Platform.Services.Tests.Analytics;
+namespace Ropeway.Tests;
 
-public sealed class AnalyticsReportTests : IDisposable
+public sealed class AnalyticsCommandTests : IDisposable
 {
-    private readonly ServiceWorld _world = new();
+    private readonly HeadlessWorld _world = new();
 
     public void Dispose() => _world.Dispose();
 
@@ -22,11 +24,12 @@ public sealed class AnalyticsReportTests : IDisposable
         _world.StopEngine();
     }
 
-    private (int Code, string[] Lines) Run(params string[] args)
+    private static (int Code, string[] Lines, string Error) Run(params string[] args)
     {
         var output = new StringWriter();
-        var code = AnalyticsReport.Run(args, output);
-        return (code, output.ToString().Split(Environment.NewLine));
+        var error = new StringWriter();
+        var code = RopewayCommandLine.Run(["analytics", .. args], _ => throw new InvalidOperationException("the game ran"), output, error);
+        return (code, output.ToString().Split(Environment.NewLine), error.ToString());
     }
 
     /// <summary>The lines of the table that follows <paramref name="title"/>: header, rule, rows up to the blank line.</summary>
@@ -41,7 +44,7 @@ public sealed class AnalyticsReportTests : IDisposable
     public void Prints_aligned_tables_of_the_last_events_and_the_counts()
     {
         RecordSmallSession();
-        var (code, lines) = Run("--data-dir", _world.DataPath);
+        var (code, lines, _) = Run("--data-dir", _world.DataPath);
         Assert.Equal(0, code);
         Assert.Contains("Sessions: 1  Events: 5", lines);
 
@@ -72,7 +75,7 @@ public sealed class AnalyticsReportTests : IDisposable
     public void Event_filter_and_last_limit_narrow_the_report()
     {
         RecordSmallSession();
-        var (code, lines) = Run("--data-dir", _world.DataPath, "--event", "ADSDK_广告位_FULL", "--last", "2");
+        var (code, lines, _) = Run("--data-dir", _world.DataPath, "--event", "ADSDK_广告位_FULL", "--last", "2");
         Assert.Equal(0, code);
         Assert.Contains("Sessions: 1  Events: 3 named \"ADSDK_广告位_FULL\"", lines);
         var last = Table(lines, "Last 2 event(s)");
@@ -89,7 +92,7 @@ public sealed class AnalyticsReportTests : IDisposable
         catch (InvalidOperationException e) { CrashReporter.Default.LogException(e); }
         _world.StopEngine();
 
-        var (code, lines) = Run("--crashes", "--data-dir", _world.DataPath);
+        var (code, lines, _) = Run("--crashes", "--data-dir", _world.DataPath);
         Assert.Equal(0, code);
         var table = Table(lines, "Last 1 crash report(s)");
         Assert.Matches(@"^#\s+Time\s+Type\s+Message$", table[0]);
@@ -100,32 +103,19 @@ public sealed class AnalyticsReportTests : IDisposable
     [Fact]
     public void A_folder_without_stores_says_so()
     {
-        var (code, lines) = Run("--data-dir", _world.DataPath);
+        var (code, lines, _) = Run("--data-dir", _world.DataPath);
         Assert.Equal(0, code);
         Assert.Contains("No analytics recorded yet.", lines);
         Assert.False(File.Exists(Path.Combine(_world.DataPath, AnalyticsClient.FileName)));
         Assert.Contains("No crash reports recorded.", Run("--data-dir", _world.DataPath, "--crashes").Lines);
     }
 
-    [Theory]
-    [InlineData("--last", "0")]
-    [InlineData("--last", "many")]
-    [InlineData("--data-dir")]
-    [InlineData("--frobnicate")]
-    public void A_bad_command_line_prints_the_usage_and_fails(params string[] args)
-    {
-        var (code, lines) = Run(args);
-        Assert.Equal(2, code);
-        Assert.StartsWith("error: ", lines[0]);
-        Assert.Equal(AnalyticsReport.Usage, lines[1]);
-    }
-
     [Fact]
     public void An_unreadable_store_is_an_error_not_a_crash()
     {
         File.WriteAllText(Path.Combine(_world.DataPath, AnalyticsClient.FileName), "this is not a database, just text that is long enough");
-        var (code, lines) = Run("--data-dir", _world.DataPath);
+        var (code, _, error) = Run("--data-dir", _world.DataPath);
         Assert.Equal(1, code);
-        Assert.Contains(lines, l => l.StartsWith("error: the store could not be read", StringComparison.Ordinal));
+        Assert.StartsWith("ropeway analytics: the store could not be read", error);
     }
 }

@@ -1,12 +1,12 @@
 using System.Text;
 
-namespace Platform.Services.Analytics;
+namespace Ropeway.CommandLine;
 
 /// <summary>
 /// A plain-text table with a header, a rule and columns aligned by display width (East Asian wide characters take
 /// two cells, so event names in Chinese line up in a terminal). The last column is not padded.
 /// </summary>
-internal sealed class TextTable
+public sealed class TextTable
 {
     private readonly string[] _header;
     private readonly bool[] _rightAligned;

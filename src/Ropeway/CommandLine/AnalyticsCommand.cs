@@ -1,51 +1,70 @@
+using System.CommandLine;
 using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Platform.Runtime;
+using Platform.Services.Analytics;
 using Platform.Services.CrashReports;
 
-namespace Platform.Services.Analytics;
+namespace Ropeway.CommandLine;
 
 /// <summary>
-/// The "analytics" command: prints what the analytics store of a data folder holds (the last events with their
+/// "ropeway analytics": prints what the analytics store of a data folder holds (the last events with their
 /// parameters, counts by event and by parameter value, refusals) or, with --crashes, the recorded crash reports.
+/// Exits 0, 1 when a store cannot be read, 2 for a bad command line. A new option of the report is one more option
+/// here and one more field in <see cref="Request"/>.
 /// </summary>
-public static class AnalyticsReport
+public static class AnalyticsCommand
 {
-    public const string Usage = "usage: ropeway analytics [--data-dir DIR] [--last N] [--event NAME] [--crashes]";
+    public const int DefaultLast = 20;
 
-    private const int DefaultLast = 20;
+    /// <summary>What the report was asked for.</summary>
+    public sealed record Request(string DataDir, int Last, string? Event, bool Crashes);
 
-    /// <summary>Runs the command; 0 on success, 1 when a store cannot be read, 2 for a bad command line.</summary>
-    public static int Run(string[] args, TextWriter output)
+    public static Command Create()
     {
-        ArgumentNullException.ThrowIfNull(args);
-        ArgumentNullException.ThrowIfNull(output);
-        if (!TryParse(args, out var options, out var error))
-        {
-            output.WriteLine(error);
-            output.WriteLine(Usage);
-            return 2;
-        }
-        if (options.Help)
-        {
-            output.WriteLine(Usage);
-            return 0;
-        }
+        var dataDir = CommandLineHost.Value("--data-dir", "DIR", "the data folder whose stores are read (default: the game's)",
+            OptionValues.FullPath);
+        var last = CommandLineHost.Value("--last", "N", $"how many of the last events to list (default {DefaultLast})",
+            OptionValues.PositiveInt);
+        var eventName = CommandLineHost.Value("--event", "NAME", "only events of this name", OptionValues.NonEmpty);
+        var crashes = CommandLineHost.Flag("--crashes", "list the recorded non-fatal exceptions instead");
 
+        var command = new Command("analytics", "print what the ad layer recorded: the last events, counts by event and by parameter value");
+        command.Options.Add(dataDir);
+        command.Options.Add(last);
+        command.Options.Add(eventName);
+        command.Options.Add(crashes);
+        command.SetAction(result => Run(
+            new Request(
+                result.GetResult(dataDir) is null ? Engine.DefaultDataPath() : result.GetValue(dataDir)!,
+                result.GetResult(last) is null ? DefaultLast : result.GetValue(last),
+                result.GetValue(eventName),
+                result.GetValue(crashes)),
+            result.InvocationConfiguration.Output,
+            result.InvocationConfiguration.Error));
+        return command;
+    }
+
+    /// <summary>Writes the report; 0 on success, 1 when a store cannot be read.</summary>
+    public static int Run(Request request, TextWriter output, TextWriter error)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(error);
         try
         {
-            if (options.Crashes) WriteCrashes(options, output);
-            else WriteAnalytics(options, output);
+            if (request.Crashes) WriteCrashes(request, output);
+            else WriteAnalytics(request, output);
             return 0;
         }
         catch (SqliteException e)
         {
-            output.WriteLine("error: the store could not be read: " + e.Message);
+            error.WriteLine($"{RopewayCommandLine.Name} analytics: the store could not be read: {e.Message}");
             return 1;
         }
     }
 
-    private static void WriteAnalytics(Options o, TextWriter output)
+    private static void WriteAnalytics(Request o, TextWriter output)
     {
         var reader = AnalyticsReader.ForDataFolder(o.DataDir);
         output.WriteLine("Analytics store: " + reader.DatabasePath);
@@ -78,7 +97,7 @@ public static class AnalyticsReport
         output.WriteLine("Events by parameter value");
         var byValue = new TextTable("Event", "Parameter", "Type", "Value", "Count").AlignRight(4);
         foreach (var c in reader.CountsByParameter(o.Event))
-            byValue.Add(c.Event, c.Parameter, AnalyticsSchema.TypeName(c.Kind), c.Value, c.Count.ToString(CultureInfo.InvariantCulture));
+            byValue.Add(c.Event, c.Parameter, c.Kind.StoredName(), c.Value, c.Count.ToString(CultureInfo.InvariantCulture));
         byValue.Write(output);
 
         var dropped = reader.Dropped().Where(d => o.Event is null || d.EventName == o.Event)
@@ -96,7 +115,7 @@ public static class AnalyticsReport
         }
     }
 
-    private static void WriteCrashes(Options o, TextWriter output)
+    private static void WriteCrashes(Request o, TextWriter output)
     {
         var reader = CrashReportReader.ForDataFolder(o.DataDir);
         output.WriteLine("Crash store: " + reader.DatabasePath);
@@ -127,54 +146,7 @@ public static class AnalyticsReport
 
     private static string FirstLine(string s)
     {
-        var cut = s.IndexOfAny(new[] { '\r', '\n' });
+        var cut = s.IndexOfAny(['\r', '\n']);
         return cut < 0 ? s : s[..cut];
-    }
-
-    private sealed class Options
-    {
-        public string DataDir = Engine.DefaultDataPath();
-        public int Last = DefaultLast;
-        public string? Event;
-        public bool Crashes;
-        public bool Help;
-    }
-
-    private static bool TryParse(string[] args, out Options options, out string error)
-    {
-        options = new Options();
-        error = "";
-        for (var i = 0; i < args.Length; i++)
-        {
-            var a = args[i];
-            switch (a)
-            {
-                case "--crashes":
-                    options.Crashes = true;
-                    break;
-                case "-h" or "--help":
-                    options.Help = true;
-                    break;
-                case "--data-dir" or "--last" or "--event":
-                    if (i + 1 >= args.Length)
-                    {
-                        error = $"error: {a} needs a value";
-                        return false;
-                    }
-                    var value = args[++i];
-                    if (a == "--data-dir") options.DataDir = value;
-                    else if (a == "--event") options.Event = value;
-                    else if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out options.Last) || options.Last <= 0)
-                    {
-                        error = $"error: --last takes a positive whole number, not \"{value}\"";
-                        return false;
-                    }
-                    break;
-                default:
-                    error = $"error: unknown argument \"{a}\"";
-                    return false;
-            }
-        }
-        return true;
     }
 }

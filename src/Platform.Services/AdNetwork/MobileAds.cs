@@ -1,4 +1,5 @@
 using Platform.Core;
+using Platform.Runtime;
 
 namespace Platform.Services.AdNetwork;
 

@@ -7,7 +7,6 @@ using Platform.Rendering;
 using Platform.Storage;
 using Platform.UI;
 using QuorvixAds.Facade;
-using Platform.Services.AdNetwork;
 
 namespace Game.Level;
 
@@ -26,8 +25,8 @@ public partial class gamemanager : Behaviour
     /// <summary>The picker of the random replays after level 100 and of the person templates; tests seed it.</summary>
     public static Random random = Random.Shared;
 
-    /// <summary>Opened by <see cref="pp"/>.</summary>
-    public static string privacyPolicyUrl = "https://www.quorvix.com/ropeway/privacy-policy.html";
+    /// <summary>Opened by <see cref="pp"/>: the same document the entry screen links to.</summary>
+    public static string privacyPolicyUrl => AdAppHelper.PrivacyPolicyUrl;
 
     public int levelno;
     public int levelshow;
@@ -118,7 +117,7 @@ public partial class gamemanager : Behaviour
         posY = -3.2f;
         recived = spawnpeople;
 
-        AdAppHelper.Get().ShowBanner(AdPosition.Bottom);
+        AdAppHelper.Get().ShowBanner(BannerPosition.Bottom);
 
         createpeople();
         checkpeople();

@@ -1,5 +1,4 @@
 using Platform.Core;
-using Platform.Services.AdNetwork;
 
 namespace QuorvixAds.Facade;
 
@@ -15,7 +14,7 @@ public partial class AdAppHelper
     }
 
     /// <summary>Puts a banner on screen at <paramref name="adPosition"/> (or the default position), when one is loaded.</summary>
-    public void ShowBanner(AdPosition? adPosition = null) => mBannerCallShowing = true;
+    public void ShowBanner(BannerPosition? adPosition = null) => mBannerCallShowing = true;
 
     public void HideBanner() => mBannerCallShowing = false;
 }

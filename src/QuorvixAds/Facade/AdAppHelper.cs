@@ -37,8 +37,12 @@ public partial class AdAppHelper : SingletonMonoDontDestroy<AdAppHelper>
     /// <summary>Kept for the host; nothing in the layer reads it.</summary>
     public static bool mAdvertiserTrackingEnabled = true;
 
-    /// <summary>Makes <see cref="LogUtil.Log"/> write error-level lines.</summary>
-    public static bool mUseErrorLog;
+    /// <summary>Makes <see cref="LogUtil.Log"/> write error-level lines; the switch itself is logging's.</summary>
+    public static bool mUseErrorLog
+    {
+        get => LogSettings.UseErrorLog;
+        set => LogSettings.UseErrorLog = value;
+    }
 
     // Instance state, in the order the rest of the layer knows it.
 
@@ -154,6 +158,9 @@ public partial class AdAppHelper : SingletonMonoDontDestroy<AdAppHelper>
         AdSdkConst.TermServiceUrl = termUrl;
         AdSdkConst.PrivacyPolicyUrl = privacyUrl;
     }
+
+    /// <summary>The privacy policy's address, for the game's own link to it (see <see cref="SetTermPrivacyUrl"/>).</summary>
+    public static string PrivacyPolicyUrl => AdSdkConst.PrivacyPolicyUrl;
 
     /// <summary>Writes "AdAppHelper:" + <paramref name="log"/>, in test mode only.</summary>
     public new void DebugLog(string log) => LogUtil.DebugLog(log, name);

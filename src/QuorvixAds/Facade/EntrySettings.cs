@@ -1,11 +1,12 @@
-using QuorvixAds.Utils;
+using Platform.Rendering;
+using QuorvixAds.Config;
 
 namespace QuorvixAds.Facade;
 
 /// <summary>
-/// What this build of the app gives the advertising layer at start-up, and the texts of its entry screens: the ad
-/// networks' test devices, the two published documents and the name the privacy card and the loading splash show.
-/// One place, so a build for another title or publisher changes only this class (or sets it before scene 0 loads).
+/// What the app gives the advertising layer at start-up, and the texts of its entry screens: the ad networks' test
+/// devices, the two published documents, and the game's branding (name, tagline, emblem) that the privacy card and
+/// the loading splash show. The layer ships no game's branding: the executable sets it before scene 0 loads.
 /// </summary>
 public static class EntrySettings
 {
@@ -15,9 +16,6 @@ public static class EntrySettings
 
     /// <summary>The ad network's simulator id, registered after the real AdMob test devices.</summary>
     public const string AdmobSimulatorId = "SIMULATOR";
-
-    private static string _termServiceUrl = DefaultTermServiceUrl;
-    private static string _privacyPolicyUrl = DefaultPrivacyPolicyUrl;
 
     private static readonly string[] ShippedAdmobTestDevices =
     [
@@ -39,37 +37,44 @@ public static class EntrySettings
     /// <summary>The publisher's Audience Network test devices (UUID form).</summary>
     public static IReadOnlyList<string> FacebookTestDevices { get; set; } = ShippedFacebookTestDevices;
 
-    /// <summary>The terms of service the privacy card links to; an absolute https (or http) address.</summary>
+    /// <summary>The terms of service the privacy card links to; an absolute https (or http) address, held by <see cref="AdSdkSettings"/>.</summary>
     public static string TermServiceUrl
     {
-        get => _termServiceUrl;
-        set => _termServiceUrl = WebAddress.Absolute(value, nameof(TermServiceUrl));
+        get => AdSdkSettings.TermServiceUrl;
+        set => AdSdkSettings.TermServiceUrl = value;
     }
 
-    /// <summary>The privacy policy the privacy card links to; an absolute https (or http) address.</summary>
+    /// <summary>The privacy policy the privacy card links to; held by <see cref="AdSdkSettings"/>.</summary>
     public static string PrivacyPolicyUrl
     {
-        get => _privacyPolicyUrl;
-        set => _privacyPolicyUrl = WebAddress.Absolute(value, nameof(PrivacyPolicyUrl));
+        get => AdSdkSettings.PrivacyPolicyUrl;
+        set => AdSdkSettings.PrivacyPolicyUrl = value;
     }
 
-    /// <summary>The game's name as the entry screens write it.</summary>
-    public static string GameTitle { get; set; } = "Ropeway";
+    /// <summary>The game's name as the entry screens write it; empty until the app sets it.</summary>
+    public static string GameTitle { get; set; } = "";
 
-    /// <summary>The line under the name on the loading splash.</summary>
-    public static string Tagline { get; set; } = "Lay the rope. Guide them home.";
+    /// <summary>The line under the name on the loading splash; empty until the app sets it.</summary>
+    public static string Tagline { get; set; } = "";
+
+    /// <summary>
+    /// Paints the game's emblem, drawn above its name; the argument is the colour of its strokes (light on the dark
+    /// splash, ink on the light card). None until the app sets it, and then no emblem is drawn.
+    /// </summary>
+    public static Func<Color, Texture2D>? Emblem { get; set; }
 
     public static string PublisherName { get; set; } = "Quorvix Games";
 
-    /// <summary>Back to the values this build ships with (tests, or a host that re-reads its settings).</summary>
+    /// <summary>Back to the values the layer ships with, no branding (tests, or a host that re-reads its settings).</summary>
     public static void Reset()
     {
-        _termServiceUrl = DefaultTermServiceUrl;
-        _privacyPolicyUrl = DefaultPrivacyPolicyUrl;
+        AdSdkSettings.TermServiceUrl = DefaultTermServiceUrl;
+        AdSdkSettings.PrivacyPolicyUrl = DefaultPrivacyPolicyUrl;
         AdmobTestDevices = ShippedAdmobTestDevices;
         FacebookTestDevices = ShippedFacebookTestDevices;
-        GameTitle = "Ropeway";
-        Tagline = "Lay the rope. Guide them home.";
+        GameTitle = "";
+        Tagline = "";
+        Emblem = null;
         PublisherName = "Quorvix Games";
     }
 }

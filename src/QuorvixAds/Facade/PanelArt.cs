@@ -5,7 +5,7 @@ namespace QuorvixAds.Facade;
 
 /// <summary>
 /// The pictures of the entry screens, painted once per process into small textures: the dusk sky, the city
-/// skyline, the sun, the stars, the rope emblem and the glossy bar fill. Edges are anti-aliased by coverage, so the
+/// skyline, the sun, the stars, the glossy bar fill, and the app's emblem. Edges are anti-aliased by coverage, so the
 /// window's bilinear scaling keeps them soft at any size.
 /// </summary>
 internal static class PanelArt
@@ -37,8 +37,6 @@ internal static class PanelArt
     private static readonly Lazy<Texture2D> NearSkylineTexture = new(() => Skyline("near skyline", 540, 200, 41, NearCity, 0.32f, 0.2f));
     private static readonly Lazy<Texture2D> SunTexture = new(() => Glow("sun", 256, Sun, 0.42f));
     private static readonly Lazy<Texture2D> StarsTexture = new(() => Stars("stars", 270, 300, 73));
-    private static readonly Lazy<Texture2D> EmblemOnDarkTexture = new(() => RopeEmblem("rope emblem", 360, 120, Cream));
-    private static readonly Lazy<Texture2D> EmblemOnLightTexture = new(() => RopeEmblem("rope emblem, light", 360, 120, InkSoft));
     private static readonly Lazy<Texture2D> BarHeadTexture = new(() => Glow("bar head", 96, new Color(255, 244, 214), 0.1f, 0.95f));
     private static readonly Lazy<Texture2D> CheckBoxTexture = new(() => Tick("check box", 64));
     private static readonly Lazy<Texture2D> BarFillTexture = new(() => GlossyCapsule("bar fill", 512, 48));
@@ -55,11 +53,24 @@ internal static class PanelArt
 
     public static Texture2D StarField => StarsTexture.Value;
 
-    /// <summary>The emblem for dark backgrounds (cream posts).</summary>
-    public static Texture2D EmblemOnDark => EmblemOnDarkTexture.Value;
+    /// <summary>The app's emblem for dark backgrounds (cream strokes); null when the app gave none.</summary>
+    public static Texture2D? EmblemOnDark => Emblem(Cream, ref _emblemOnDark);
 
-    /// <summary>The emblem for light backgrounds (ink posts).</summary>
-    public static Texture2D EmblemOnLight => EmblemOnLightTexture.Value;
+    /// <summary>The app's emblem for light backgrounds (ink strokes); null when the app gave none.</summary>
+    public static Texture2D? EmblemOnLight => Emblem(InkSoft, ref _emblemOnLight);
+
+    // Painted once per painter: a new painter (another branding) paints afresh.
+    private static (Func<Color, Texture2D> Painter, Texture2D Texture)? _emblemOnDark, _emblemOnLight;
+
+    private static Texture2D? Emblem(Color strokes, ref (Func<Color, Texture2D> Painter, Texture2D Texture)? cache)
+    {
+        var painter = EntrySettings.Emblem;
+        if (painter is null) return null;
+        if (cache is { } c && ReferenceEquals(c.Painter, painter)) return c.Texture;
+        var texture = painter(strokes);
+        cache = (painter, texture);
+        return texture;
+    }
 
     public static Texture2D BarFill => BarFillTexture.Value;
 
@@ -160,57 +171,6 @@ internal static class PanelArt
         return tex;
     }
 
-    /// <summary>The logo's emblem: a rope slung between two posts, knotted at both ends.</summary>
-    public static Texture2D RopeEmblem(string name, int w, int h, Color postColor)
-    {
-        var tex = new Texture2D(w, h) { name = name };
-        var left = new Vector2(w * 0.1f, h * 0.28f);
-        var right = new Vector2(w * 0.9f, h * 0.28f);
-        var sag = h * 0.42f;
-        var thick = h * 0.075f;
-        var shade = new Color(120, 52, 30);
-        for (var y = 0; y < h; y++)
-            for (var x = 0; x < w; x++)
-            {
-                var p = PixelCentre(x, y);
-                var a = 0f;
-                var c = Accent;
-                // Posts.
-                foreach (var post in (ReadOnlySpan<Vector2>)[left, right])
-                {
-                    var d = BoxDistance(p, new Vector2(post.X, post.Y + h * 0.3f), new Vector2(h * 0.045f, h * 0.34f), h * 0.03f);
-                    var pa = Coverage(d);
-                    if (pa > a) { a = pa; c = postColor; }
-                }
-                // The rope: a parabola, with a darker underside.
-                var tx = (p.X - left.X) / (right.X - left.X);
-                if (tx is >= 0 and <= 1)
-                {
-                    var ry = left.Y + 4 * sag * tx * (1 - tx);
-                    var d = MathF.Abs(p.Y - ry) - thick;
-                    var ra = Coverage(d);
-                    if (ra > 0)
-                    {
-                        var under = Math.Clamp((p.Y - ry) / thick, 0f, 1f);
-                        var rc = Color.Lerp(Accent, shade, under * 0.55f);
-                        // Twisted strands: faint diagonal bands along the rope.
-                        var band = MathF.Sin((p.X + p.Y) * 0.55f) * 0.5f + 0.5f;
-                        rc = Color.Lerp(rc, new Color(255, 200, 130), band * 0.18f);
-                        if (ra >= a) { a = ra; c = rc; }
-                    }
-                }
-                // Knots at the post tops.
-                foreach (var post in (ReadOnlySpan<Vector2>)[left, right])
-                {
-                    var d = Vector2.Distance(p, post) - thick * 1.7f;
-                    var ka = Coverage(d);
-                    if (ka > 0 && ka >= a * 0.5f) { a = MathF.Max(a, ka); c = AccentDeep; }
-                }
-                if (a > 0) tex.SetPixel(x, y, c.WithAlpha(a));
-            }
-        return tex;
-    }
-
     /// <summary>
     /// The bar's fill: a warm capsule, lighter at the top with a glossy highlight band, faint diagonal stripes.
     /// </summary>
@@ -223,9 +183,9 @@ internal static class PanelArt
         for (var y = 0; y < h; y++)
             for (var x = 0; x < w; x++)
             {
-                var p = PixelCentre(x, y);
-                var d = BoxDistance(p, new Vector2(w * 0.5f, h * 0.5f), new Vector2(w * 0.5f, r), r);
-                var a = Coverage(d);
+                var p = ShapeCoverage.PixelCentre(x, y);
+                var d = ShapeCoverage.BoxDistance(p, new Vector2(w * 0.5f, h * 0.5f), new Vector2(w * 0.5f, r), r);
+                var a = ShapeCoverage.Coverage(d);
                 if (a <= 0) continue;
                 var t = y / (float)(h - 1);
                 var c = Color.Lerp(top, bottom, t);
@@ -252,26 +212,14 @@ internal static class PanelArt
         for (var y = 0; y < size; y++)
             for (var x = 0; x < size; x++)
             {
-                var p = PixelCentre(x, y);
-                var box = Coverage(BoxDistance(p, new Vector2(half), new Vector2(half - 1), size * 0.22f));
+                var p = ShapeCoverage.PixelCentre(x, y);
+                var box = ShapeCoverage.Coverage(ShapeCoverage.BoxDistance(p, new Vector2(half), new Vector2(half - 1), size * 0.22f));
                 if (box <= 0) continue;
-                var d = MathF.Min(SegmentDistance(p, a0, a1), SegmentDistance(p, a1, a2)) - stroke;
-                var tick = Coverage(d);
+                var d = MathF.Min(ShapeCoverage.SegmentDistance(p, a0, a1), ShapeCoverage.SegmentDistance(p, a1, a2)) - stroke;
+                var tick = ShapeCoverage.Coverage(d);
                 tex.SetPixel(x, y, Color.Lerp(Accent, Color.White, tick).WithAlpha(box));
             }
         return tex;
-    }
-
-    // How much of a pixel a shape covers, from the signed distance of the pixel's centre to its edge (negative inside).
-    private static float Coverage(float signedDistance) => Math.Clamp(0.5f - signedDistance, 0f, 1f);
-
-    private static Vector2 PixelCentre(int x, int y) => new(x + 0.5f, y + 0.5f);
-
-    private static float SegmentDistance(Vector2 p, Vector2 a, Vector2 b)
-    {
-        var ab = b - a;
-        var t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
-        return Vector2.Distance(p, a + ab * t);
     }
 
     private static Color Sample((float T, Color C)[] stops, float t)
@@ -285,12 +233,5 @@ internal static class PanelArt
             return Color.Lerp(c0, c1, (t - t0) / MathF.Max(1e-6f, t1 - t0));
         }
         return stops[^1].C;
-    }
-
-    // Signed distance to a rounded box (centre, half extents, corner radius); negative inside.
-    private static float BoxDistance(Vector2 p, Vector2 center, Vector2 half, float radius)
-    {
-        var q = Vector2.Abs(p - center) - half + new Vector2(radius);
-        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
     }
 }

@@ -45,7 +45,7 @@ internal static class SplashBackdrop
     }
 
     /// <summary>
-    /// The game's name with its first word in the accent colour, under the rope emblem, in a group whose top edge
+    /// The game's name with its first word in the accent colour, under the app's emblem, in a group whose top edge
     /// is at <paramref name="top"/> of the parent (a fraction) and which is <see cref="LogoHeight"/> high.
     /// </summary>
     public static RectTransform LogoLine(Transform parent, string name, float top, float width, float titleSize, int titleLines,
@@ -55,8 +55,9 @@ internal static class SplashBackdrop
         var group = UIFactory.Empty(parent, name, new Anchors(new Vector2(0.5f, top), new Vector2(0.5f, top), new Vector2(0.5f, 1),
             Vector2.Zero, new Vector2(width, height)));
         var emblemH = titleSize * 1.05f;
-        PanelParts.Picture(group.transform, "Emblem", Anchors.At(0.5f, 1f, emblemH * 3f, emblemH),
-            onLight ? PanelArt.EmblemOnLight : PanelArt.EmblemOnDark);
+        // The emblem's room stays when the app gave none, so the layout is the same either way.
+        var emblem = onLight ? PanelArt.EmblemOnLight : PanelArt.EmblemOnDark;
+        if (emblem is not null) PanelParts.Picture(group.transform, "Emblem", Anchors.At(0.5f, 1f, emblemH * 3f, emblemH), emblem);
         var title = UIFactory.Text(group.transform, "Title", TitleMarkup(EntrySettings.GameTitle),
             new Anchors(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(0, -emblemH * 0.5f), new Vector2(0, -emblemH)),
             (int)titleSize, titleColor, TextAnchor.MiddleCenter, FontStyle.Bold);

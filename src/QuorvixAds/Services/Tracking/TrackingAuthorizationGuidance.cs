@@ -12,7 +12,7 @@ public static class TrackingAuthorizationGuidance
 {
     public const string Title = "Allow tracking?";
 
-    public const string Body = "Ads help keep Ropeway free. To see ads that suit you, allow tracking in Settings > Privacy > Tracking.";
+    public const string Body = "Ads help keep this game free. To see ads that suit you, allow tracking in Settings > Privacy > Tracking.";
 
     /// <summary>Above the game's panels and the loading panel.</summary>
     public const int SortingOrder = 900;

@@ -1,3 +1,5 @@
+using Platform.Web;
+
 namespace Platform.Device;
 
 /// <summary>Which addresses the system handler may be asked to open, and how store addresses are turned into web pages.</summary>
@@ -15,15 +17,14 @@ public static class UrlPolicy
         address = "";
         if (string.IsNullOrEmpty(url)) { reason = "empty address"; return false; }
         if (url.Any(c => char.IsWhiteSpace(c) || char.IsControl(c))) { reason = "the address contains spaces or control characters"; return false; }
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) { reason = "not an absolute address"; return false; }
-
-        if (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+        if (HttpAddress.TryParse(url, out _, out var refusal))
         {
-            if (string.IsNullOrEmpty(uri.Host)) { reason = "the address has no host"; return false; }
             address = url;
             reason = "";
             return true;
         }
+        if (refusal == HttpAddress.Refusal.NoHost) { reason = "the address has no host"; return false; }
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) { reason = "not an absolute address"; return false; }
 
         if (uri.Scheme == "market")
         {

@@ -20,11 +20,8 @@ internal readonly record struct WebAddress(Uri? Http, string? FilePath, string? 
         if (url.StartsWith("file:", StringComparison.OrdinalIgnoreCase))
             return ResolveFile(url);
 
-        if (Uri.TryCreate(url, UriKind.Absolute, out var uri)
-            && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
-        {
-            return string.IsNullOrEmpty(uri.Host) ? Fail("Malformed address: " + url) : new WebAddress(uri, null, null);
-        }
+        if (HttpAddress.TryParse(url, out var uri, out var refusal)) return new WebAddress(uri, null, null);
+        if (refusal == HttpAddress.Refusal.NoHost) return Fail("Malformed address: " + url);
 
         var colon = url.IndexOf(':');
         return colon > 0

@@ -32,33 +32,33 @@ public static class AdSdkSettings
     public static string ConfigServerHost
     {
         get => _configServerHost;
-        set => _configServerHost = WebAddress.Root(value, nameof(ConfigServerHost));
+        set => _configServerHost = SettingAddress.Root(value, nameof(ConfigServerHost));
     }
 
     /// <summary>Root address of the IP-geolocation service; always ends with "/".</summary>
     public static string GeolocationHost
     {
         get => _geolocationHost;
-        set => _geolocationHost = WebAddress.Root(value, nameof(GeolocationHost));
+        set => _geolocationHost = SettingAddress.Root(value, nameof(GeolocationHost));
     }
 
     /// <summary>Web address put (encoded) into store-link referrers; always ends with "/".</summary>
     public static string ReferrerPlaceholderHost
     {
         get => _referrerPlaceholderHost;
-        set => _referrerPlaceholderHost = WebAddress.Root(value, nameof(ReferrerPlaceholderHost));
+        set => _referrerPlaceholderHost = SettingAddress.Root(value, nameof(ReferrerPlaceholderHost));
     }
 
     public static string TermServiceUrl
     {
         get => _termServiceUrl;
-        set => _termServiceUrl = WebAddress.Absolute(value, nameof(TermServiceUrl));
+        set => _termServiceUrl = SettingAddress.Absolute(value, nameof(TermServiceUrl));
     }
 
     public static string PrivacyPolicyUrl
     {
         get => _privacyPolicyUrl;
-        set => _privacyPolicyUrl = WebAddress.Absolute(value, nameof(PrivacyPolicyUrl));
+        set => _privacyPolicyUrl = SettingAddress.Absolute(value, nameof(PrivacyPolicyUrl));
     }
 
     /// <summary>Back to the defaults (tests, or a host that re-reads its settings).</summary>

@@ -1,19 +1,18 @@
+using Platform.Web;
+
 namespace QuorvixAds.Utils;
 
 /// <summary>
 /// Checks the addresses a host may set on the layer. They go into web requests and the system's address handler,
 /// so only absolute http(s) addresses are taken; anything else is refused with the setting's name.
 /// </summary>
-internal static class WebAddress
+internal static class SettingAddress
 {
     /// <summary>The trimmed address, or an <see cref="ArgumentException"/> naming <paramref name="setting"/>.</summary>
     public static string Absolute(string? value, string setting)
     {
         var text = value?.Trim();
-        if (string.IsNullOrEmpty(text)
-            || !Uri.TryCreate(text, UriKind.Absolute, out var uri)
-            || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
-            || string.IsNullOrEmpty(uri.Host))
+        if (text is null || !HttpAddress.IsValid(text))
             throw new ArgumentException($"{setting} must be an absolute http or https address, not '{value}'.", setting);
         return text;
     }

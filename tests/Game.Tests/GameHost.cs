@@ -15,13 +15,12 @@ namespace Game.Tests;
 /// </summary>
 public sealed class GameHost : IDisposable
 {
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "ropeway-game-tests", Guid.NewGuid().ToString("N"));
-    private readonly ILogSink _oldSink = Debug.Sink;
+    private readonly string _data = TempFolder.NewPath();
+    private readonly LogCapture _log = new();
 
     public GameHost()
     {
         Host = new HeadlessHost(dataPath: _data, contentPath: Path.Combine(AppContext.BaseDirectory, "content"));
-        Debug.Sink = Log;
         Debug.InfoEnabled = true;
         gamemanager.random = new Random(1234);
         GameScenes.Register(Host.Engine.Scenes);
@@ -31,7 +30,7 @@ public sealed class GameHost : IDisposable
 
     public HeadlessHost Host { get; }
 
-    public MemoryLogSink Log { get; } = new();
+    public MemoryLogSink Log => _log.Log;
 
     public static string LevelsFolder => Path.Combine(AppContext.BaseDirectory, "content", "levels");
 
@@ -86,10 +85,7 @@ public sealed class GameHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Debug.Sink = _oldSink;
-        Debug.InfoEnabled = true;
-        try { Directory.Delete(_data, true); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
+        _log.Dispose();
+        TempFolder.Remove(_data);
     }
 }

@@ -26,7 +26,7 @@ public sealed class RaylibBackendTests : IDisposable
         {
             Backend = _backend,
             RealClock = new ManualClock(),
-            PersistentDataPath = Path.Combine(Path.GetTempPath(), "ropeway-tests", Guid.NewGuid().ToString("N")),
+            PersistentDataPath = TempFolder.NewPath(),
         });
         var cam = new GameObject("Main Camera").AddComponent<Camera2D>();
         cam.backgroundColor = Background;

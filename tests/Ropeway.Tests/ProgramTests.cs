@@ -8,7 +8,7 @@ namespace Ropeway.Tests;
 
 public sealed class ProgramTests
 {
-    private static string TempDir() => TestSupport.TempFolder.NewPath();
+    private static string TempDir() => TempFolder.NewPath();
 
     [Theory]
     [InlineData(2, "--frames", "x")]

@@ -11,7 +11,7 @@ public sealed class TitleWindowTests
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
             "This test opens a window: run it under 'xvfb-run -a dotnet test'.");
-        var dir = TestSupport.TempFolder.NewPath();
+        var dir = TempFolder.NewPath();
         var shot = Path.Combine(dir, "shots", "menu.png");
 
         // The entry scene's loading bar takes 286 frames; the menu is up well before frame 330.

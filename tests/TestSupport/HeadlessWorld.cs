@@ -7,17 +7,18 @@ namespace TestSupport;
 /// <summary>
 /// A headless engine over a fresh temporary folder (data in "data", content in "content" unless given), with the log
 /// captured. <see cref="StopEngine"/> ends the engine (its stores flush and close) and keeps the folder for
-/// inspection; <see cref="Dispose"/> ends it, gives the log back and removes the folder.
+/// inspection; <see cref="Dispose"/> ends it, gives the log back and removes the folder. A world given another's
+/// data folder is the next run of the same app: it leaves that folder to its owner.
 /// </summary>
 public sealed class HeadlessWorld : IDisposable
 {
     private readonly LogCapture _log = new();
     private bool _stopped;
 
-    public HeadlessWorld(string? contentPath = null, DateTime? wallStart = null, int width = 540, int height = 960)
+    public HeadlessWorld(string? dataPath = null, string? contentPath = null, DateTime? wallStart = null, int width = 540, int height = 960)
     {
         Folder = new TempFolder();
-        DataPath = Folder["data"];
+        DataPath = dataPath ?? Folder["data"];
         ContentPath = contentPath ?? Folder["content"];
         Directory.CreateDirectory(DataPath);
         Directory.CreateDirectory(ContentPath);
@@ -42,7 +43,13 @@ public sealed class HeadlessWorld : IDisposable
     public IEnumerable<string> Errors => _log.Errors;
 
     /// <summary>Writes a file under the data folder, making its folders; returns its full path.</summary>
-    public string WriteData(string relative, string text) => Folder.Write(Path.Combine("data", relative), text);
+    public string Write(string relative, string text)
+    {
+        var path = Path.Combine(DataPath, relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, text);
+        return path;
+    }
 
     /// <summary>Ends the engine (its services flush and close) but keeps the folder.</summary>
     public void StopEngine()

@@ -6,7 +6,7 @@ namespace Platform.Services.Tests.AdNetwork;
 
 public sealed class MainThreadExecutorTests : IDisposable
 {
-    private readonly ServiceWorld _world = new();
+    private readonly HeadlessWorld _world = new();
 
     public void Dispose() => _world.Dispose();
 

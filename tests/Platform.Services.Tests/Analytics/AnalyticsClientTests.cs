@@ -5,7 +5,7 @@ namespace Platform.Services.Tests.Analytics;
 
 public sealed class AnalyticsClientTests : IDisposable
 {
-    private readonly ServiceWorld _world = new();
+    private readonly HeadlessWorld _world = new();
 
     public void Dispose() => _world.Dispose();
 

@@ -6,7 +6,7 @@ namespace Platform.Services.Tests.CrashReports;
 
 public sealed class CrashReporterTests : IDisposable
 {
-    private readonly ServiceWorld _world = new();
+    private readonly HeadlessWorld _world = new();
 
     public void Dispose() => _world.Dispose();
 
@@ -42,7 +42,7 @@ public sealed class CrashReporterTests : IDisposable
     {
         ThrowAndReport();
         _world.StopEngine();
-        using (var second = new ServiceWorld(_world.DataPath))
+        using (var second = new HeadlessWorld(_world.DataPath))
         {
             ThrowAndReport();
             second.StopEngine();

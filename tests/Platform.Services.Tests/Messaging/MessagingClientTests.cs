@@ -7,7 +7,7 @@ namespace Platform.Services.Tests.Messaging;
 
 public sealed class MessagingClientTests : IDisposable
 {
-    private readonly ServiceWorld _world = new();
+    private readonly HeadlessWorld _world = new();
     private readonly List<(CloudMessage Message, int Thread, bool InFrame)> _received = new();
 
     public void Dispose() => _world.Dispose();
@@ -30,11 +30,11 @@ public sealed class MessagingClientTests : IDisposable
     {
         var token = Client.Token;
         _world.StopEngine();
-        using var again = new ServiceWorld(_world.DataPath);
+        using var again = new HeadlessWorld(_world.DataPath);
         Assert.Equal(token, MessagingClient.Default.Token);
         again.StopEngine();
 
-        using var other = new ServiceWorld();
+        using var other = new HeadlessWorld();
         Assert.NotEqual(token, MessagingClient.Default.Token);
         Assert.True(token.Length >= 40);
     }

@@ -6,7 +6,7 @@ namespace Platform.Services.Tests.NativePlugin;
 
 public sealed class NativePluginTests : IDisposable
 {
-    private readonly PluginWorld _world = new();
+    private readonly HeadlessWorld _world = new();
     private readonly Action<int> _exit = AndroidUtil.ExitProcess;
     private readonly string _launch = AndroidUtil.LaunchSource;
 
@@ -116,7 +116,7 @@ public sealed class NativePluginTests : IDisposable
     {
         AppLifecycle.NotifyReturnedFromAdScreen();
         Assert.False(AppLifecycle.canShowOpenAd());
-        using var next = new PluginWorld();
+        using var next = new HeadlessWorld();
         Assert.True(AppLifecycle.canShowOpenAd());
     }
 

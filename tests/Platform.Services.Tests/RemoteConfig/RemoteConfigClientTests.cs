@@ -5,7 +5,7 @@ namespace Platform.Services.Tests.RemoteConfig;
 
 public sealed class RemoteConfigClientTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "ropeway-tests", Guid.NewGuid().ToString("N"));
+    private readonly string _folder = TempFolder.NewPath();
     private readonly ManualClock _clock = new();
     private readonly RemoteConfigClient _client;
     private int _sourceCalls;

@@ -6,7 +6,7 @@ namespace Platform.Tests.Audio;
 
 public sealed class AudioTests : IDisposable
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "ropeway-tests", Guid.NewGuid().ToString("N"));
+    private readonly string _root = TempFolder.NewPath();
     private readonly HeadlessHost _host;
     private readonly MemoryLogSink _log = new();
     private readonly ILogSink _previousSink = Debug.Sink;
@@ -22,8 +22,7 @@ public sealed class AudioTests : IDisposable
     {
         Debug.Sink = _previousSink;
         _host.Dispose();
-        try { Directory.Delete(_root, recursive: true); }
-        catch (IOException) { }
+        TempFolder.Remove(_root);
     }
 
     /// <summary>Plays nothing, remembers everything; voices end when the test says so.</summary>

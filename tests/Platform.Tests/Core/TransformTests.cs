@@ -6,7 +6,7 @@ namespace Platform.Tests.Core;
 
 public sealed class TransformTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(dataPath: Path.Combine(Path.GetTempPath(), "ropeway-tests", Guid.NewGuid().ToString("N")));
+    private readonly HeadlessHost _host = new(dataPath: TempFolder.NewPath());
 
     public void Dispose() => _host.Dispose();
 

@@ -11,7 +11,7 @@ public sealed class DeviceStateTests
     [InlineData(800, 800, ScreenOrientation.Portrait)]
     public void The_screen_reports_the_window_size_and_its_orientation(int width, int height, ScreenOrientation orientation)
     {
-        using var host = new HeadlessHost(Path.Combine(Path.GetTempPath(), "ropeway-tests", Guid.NewGuid().ToString("N")), width: width, height: height);
+        using var host = new HeadlessHost(TempFolder.NewPath(), width: width, height: height);
         Assert.Equal((width, height), (Screen.width, Screen.height));
         Assert.Equal(orientation, Screen.orientation);
         Assert.True(Screen.dpi > 0);

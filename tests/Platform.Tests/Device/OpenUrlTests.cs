@@ -79,7 +79,7 @@ public sealed class OpenUrlTests : IDisposable
     public void The_system_opener_passes_the_address_as_one_argument_without_a_shell()
     {
         if (OperatingSystem.IsWindows()) return;
-        var dir = Path.Combine(Path.GetTempPath(), "ropeway-tests", Guid.NewGuid().ToString("N"));
+        var dir = TempFolder.NewPath();
         Directory.CreateDirectory(dir);
         var record = Path.Combine(dir, "args.txt");
         var marker = Path.Combine(dir, "expanded");

@@ -7,7 +7,7 @@ namespace Platform.Tests.Input;
 
 public sealed class InputStateTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(dataPath: Path.Combine(Path.GetTempPath(), "ropeway-tests", Guid.NewGuid().ToString("N")));
+    private readonly HeadlessHost _host = new(dataPath: TempFolder.NewPath());
 
     public void Dispose() => _host.Dispose();
 

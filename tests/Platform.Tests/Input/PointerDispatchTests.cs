@@ -10,7 +10,7 @@ namespace Platform.Tests.Input;
 public sealed class PointerDispatchTests : IDisposable
 {
     // 540×960 screen, default camera at the origin showing 10 units of height: 96 px per unit, origin at (270, 480).
-    private readonly HeadlessHost _host = new(dataPath: Path.Combine(Path.GetTempPath(), "ropeway-tests", Guid.NewGuid().ToString("N")));
+    private readonly HeadlessHost _host = new(dataPath: TempFolder.NewPath());
     private static readonly Vector2 Center = new(270, 480);
     private static readonly Vector2 Away = new(450, 480);
 

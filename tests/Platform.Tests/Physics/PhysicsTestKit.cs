@@ -8,24 +8,23 @@ namespace Platform.Tests.Physics;
 /// <summary>A headless engine with an error-collecting log, and small builders for physics scenes.</summary>
 public abstract class PhysicsTestBase : IDisposable
 {
-    private readonly ILogSink _previousSink = Debug.Sink;
+    private readonly LogCapture _log = new();
 
     protected PhysicsTestBase()
     {
-        Debug.Sink = Log;
-        Host = new HeadlessHost(dataPath: Path.Combine(Path.GetTempPath(), "ropeway-tests", Guid.NewGuid().ToString("N")));
+        Host = new HeadlessHost(dataPath: TempFolder.NewPath());
     }
 
     protected HeadlessHost Host { get; }
 
-    protected MemoryLogSink Log { get; } = new();
+    protected MemoryLogSink Log => _log.Log;
 
-    protected IEnumerable<string> Errors => Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Line);
+    protected IEnumerable<string> Errors => _log.Errors;
 
     public void Dispose()
     {
         Host.Dispose();
-        Debug.Sink = _previousSink;
+        _log.Dispose();
     }
 
     protected static GameObject Box(string name, float x, float y, float w = 1, float h = 1, bool trigger = false, Transform? parent = null)

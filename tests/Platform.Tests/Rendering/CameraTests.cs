@@ -8,7 +8,7 @@ namespace Platform.Tests.Rendering;
 
 public sealed class CameraTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(dataPath: Path.Combine(Path.GetTempPath(), "ropeway-tests", Guid.NewGuid().ToString("N")));
+    private readonly HeadlessHost _host = new(dataPath: TempFolder.NewPath());
 
     public void Dispose() => _host.Dispose();
 

@@ -8,7 +8,7 @@ namespace Platform.Tests.Rendering;
 
 public sealed class RenderSystemTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(dataPath: Path.Combine(Path.GetTempPath(), "ropeway-tests", Guid.NewGuid().ToString("N")));
+    private readonly HeadlessHost _host = new(dataPath: TempFolder.NewPath());
     private readonly MemoryLogSink _log = new();
     private readonly ILogSink _previousSink = Debug.Sink;
 

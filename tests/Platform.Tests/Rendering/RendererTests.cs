@@ -9,7 +9,7 @@ namespace Platform.Tests.Rendering;
 /// <summary>What the world renderers put in the draw list, through a camera at the origin (96 px per unit on 540x960).</summary>
 public sealed class RendererTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(dataPath: Path.Combine(Path.GetTempPath(), "ropeway-tests", Guid.NewGuid().ToString("N")));
+    private readonly HeadlessHost _host = new(dataPath: TempFolder.NewPath());
 
     public RendererTests() => new GameObject("Main Camera").AddComponent<Camera2D>();
 

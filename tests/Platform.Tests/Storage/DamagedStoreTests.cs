@@ -7,7 +7,7 @@ namespace Platform.Tests.Storage;
 
 public sealed class DamagedStoreTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "ropeway-tests", Guid.NewGuid().ToString("N"));
+    private readonly string _dir = TempFolder.NewPath();
     private readonly MemoryLogSink _log = new();
     private readonly ILogSink _previousSink = Debug.Sink;
 
@@ -20,8 +20,7 @@ public sealed class DamagedStoreTests : IDisposable
     public void Dispose()
     {
         Debug.Sink = _previousSink;
-        try { Directory.Delete(_dir, recursive: true); }
-        catch (IOException) { }
+        TempFolder.Remove(_dir);
     }
 
     private string DbPath => Path.Combine(_dir, SettingsStore.FileName);

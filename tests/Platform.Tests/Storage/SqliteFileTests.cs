@@ -4,14 +4,13 @@ namespace Platform.Tests.Storage;
 
 public sealed class SqliteFileTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "ropeway-tests", Guid.NewGuid().ToString("N"));
+    private readonly string _dir = TempFolder.NewPath();
 
     public SqliteFileTests() => Directory.CreateDirectory(_dir);
 
     public void Dispose()
     {
-        try { Directory.Delete(_dir, recursive: true); }
-        catch (IOException) { }
+        TempFolder.Remove(_dir);
     }
 
     [Fact]

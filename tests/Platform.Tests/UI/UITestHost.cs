@@ -13,7 +13,7 @@ public abstract class UITestHost : IDisposable
 
     protected UITestHost(int width = 540, int height = 960)
     {
-        Host = new HeadlessHost(dataPath: Path.Combine(Path.GetTempPath(), "ropeway-tests", Guid.NewGuid().ToString("N")), width: width, height: height);
+        Host = new HeadlessHost(dataPath: TempFolder.NewPath(), width: width, height: height);
         _previousMeasurer = TextMetrics.Measurer;
         TextMetrics.Measurer = new FixedAdvance();
     }

@@ -9,7 +9,7 @@ internal sealed class WebTestHost : IDisposable
 {
     public WebTestHost()
     {
-        Root = Path.Combine(Path.GetTempPath(), "ropeway-tests", Guid.NewGuid().ToString("N"));
+        Root = TempFolder.NewPath();
         ContentPath = Path.Combine(Root, "content");
         StreamingAssets = Path.Combine(ContentPath, "StreamingAssets");
         Directory.CreateDirectory(StreamingAssets);
@@ -47,7 +47,6 @@ internal sealed class WebTestHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        try { Directory.Delete(Root, recursive: true); }
-        catch (IOException) { }
+        TempFolder.Remove(Root);
     }
 }

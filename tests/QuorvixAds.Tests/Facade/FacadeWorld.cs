@@ -15,19 +15,17 @@ namespace QuorvixAds.Tests.Facade;
 /// </summary>
 public sealed class FacadeWorld : IDisposable
 {
-    private readonly ILogSink _previousSink;
+    private readonly LogCapture _log = new();
     private readonly Action<int> _previousExit;
 
     public FacadeWorld(string? shippedConfig = null, DateTime? wallStart = null)
     {
-        var root = Path.Combine(Path.GetTempPath(), "ropeway-tests", Guid.NewGuid().ToString("N"));
+        var root = TempFolder.NewPath();
         DataPath = Path.Combine(root, "data");
         ContentPath = Path.Combine(root, "content");
         Directory.CreateDirectory(DataPath);
         Directory.CreateDirectory(ContentPath);
         if (shippedConfig is not null) WriteShipped(shippedConfig);
-        _previousSink = Debug.Sink;
-        Debug.Sink = Log;
         _previousExit = AndroidUtil.ExitProcess;
         AndroidUtil.ExitProcess = code => ExitCodes.Add(code);
         Host = new HeadlessHost(DataPath, ContentPath, wallStart);
@@ -39,7 +37,7 @@ public sealed class FacadeWorld : IDisposable
 
     public string ContentPath { get; }
 
-    public MemoryLogSink Log { get; } = new();
+    public MemoryLogSink Log => _log.Log;
 
     /// <summary>Exit codes the app asked the process to end with.</summary>
     public List<int> ExitCodes { get; } = new();
@@ -130,9 +128,8 @@ public sealed class FacadeWorld : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Debug.Sink = _previousSink;
+        _log.Dispose();
         AndroidUtil.ExitProcess = _previousExit;
-        try { Directory.Delete(Path.GetDirectoryName(DataPath)!, recursive: true); }
-        catch (IOException) { }
+        TempFolder.Remove(Path.GetDirectoryName(DataPath)!);
     }
 }

@@ -132,7 +132,7 @@ public sealed class PrefsUtilTests : IDisposable
     [Fact]
     public void Values_survive_a_relaunch_in_the_same_data_folder()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "ropeway-tests", Guid.NewGuid().ToString("N"));
+        var folder = TempFolder.NewPath();
         try
         {
             using (new Platform.Headless.HeadlessHost(folder))

@@ -8,8 +8,8 @@ namespace QuorvixAds.Tests.Services.RemoteConfig;
 /// <summary>A headless engine whose content folder holds the given defaults resource, with the log captured.</summary>
 public sealed class RemoteConfigWorld : IDisposable
 {
-    private readonly ILogSink _previousSink;
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "ropeway-tests", Guid.NewGuid().ToString("N"));
+    private readonly LogCapture _log = new();
+    private readonly string _root = TempFolder.NewPath();
 
     public RemoteConfigWorld(string? defaultsXml)
     {
@@ -22,8 +22,6 @@ public sealed class RemoteConfigWorld : IDisposable
             Directory.CreateDirectory(Path.GetDirectoryName(resource)!);
             File.WriteAllText(resource, defaultsXml);
         }
-        _previousSink = Debug.Sink;
-        Debug.Sink = Log;
         Host = new HeadlessHost(DataPath, content);
     }
 
@@ -31,7 +29,7 @@ public sealed class RemoteConfigWorld : IDisposable
 
     public string DataPath { get; }
 
-    public MemoryLogSink Log { get; } = new();
+    public MemoryLogSink Log => _log.Log;
 
     public string PublishedPath => Path.Combine(DataPath, RemoteConfigClient.PublishedFileName);
 
@@ -69,8 +67,7 @@ public sealed class RemoteConfigWorld : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Debug.Sink = _previousSink;
-        try { Directory.Delete(_root, recursive: true); }
-        catch (IOException) { }
+        _log.Dispose();
+        TempFolder.Remove(_root);
     }
 }

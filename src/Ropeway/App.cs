@@ -11,6 +11,7 @@ public static class App
         // Leaving the app asks the engine to quit; the frame loop then ends and disposing the engine flushes the
         // settings, analytics and crash stores before the process exits, so the exit event is not lost.
         Platform.Services.NativePlugin.AndroidUtil.ExitProcess = static _ => { };
+        Platform.Services.AdNetwork.AdNetworkSetup.Install(engine, options.AdScenario, options.AdSeed, options.Headless);
         Branding.Apply();
         QuorvixAds.Facade.QuorvixAdsTemplates.RegisterAll();
         SceneTable.Register(engine.Scenes);

@@ -25,4 +25,10 @@ public sealed record LaunchOptions
 
     /// <summary>Play the level's reference solution through pointer input, print WON or LOST, exit 0 when won.</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>The ad network scenario: a shipped name (content/ad-scenarios) or a JSON file; null runs the default.</summary>
+    public string? AdScenario { get; init; }
+
+    /// <summary>Overrides the scenario's seed, to replay a run or vary it.</summary>
+    public int? AdSeed { get; init; }
 }

@@ -246,6 +246,14 @@ public sealed partial class AdNetworkClient : IDisposable
 
     private void PumpFromEngine() => Pump();
 
+    public bool IsDisposed
+    {
+        get
+        {
+            lock (Gate) return _disposed;
+        }
+    }
+
     public void Dispose()
     {
         lock (Gate)

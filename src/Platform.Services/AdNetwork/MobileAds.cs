@@ -19,7 +19,7 @@ public static class MobileAds
         {
             lock (Lock)
             {
-                if (_client is not null) return _client;
+                if (_client is { IsDisposed: false }) return _client;
                 var engine = Engine.HasCurrent ? Engine.Current : null;
                 var client = new AdNetworkClient(new AdClientOptions { Clock = engine?.RealClock });
                 if (engine is not null) client.AttachTo(engine);

@@ -39,6 +39,10 @@ public static class RopewayCommandLine
             o => o with { Autoplay = true }),
         Row.Value("--start-from", "SOURCE", "how the app was launched, as the device reports it (e.g. notification)",
             OptionValues.NonEmpty, (o, v) => o with { StartFrom = v }),
+        Row.Value("--ad-scenario", "NAME|FILE", "the ad network's behaviour: a shipped scenario (healthy, no-fill-storm, slow-network, mediated, offline) or a JSON file",
+            OptionValues.NonEmpty, (o, v) => o with { AdScenario = v }),
+        Row.Value("--ad-seed", "N", "the seed of the ad network's draws (default: the scenario's own)", OptionValues.Int,
+            (o, v) => o with { AdSeed = v }),
     ];
 
     private static Command[] SubCommands() =>

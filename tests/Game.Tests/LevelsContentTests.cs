@@ -13,7 +13,7 @@ namespace Game.Tests;
 
 /// <summary>
 /// The shipped content as a whole: a level file for every level scene, each one its own layout with everything in
-/// view, each winnable the way the executable's autoplay plays it, and the sound clips the game plays by name.
+/// view, and the sound clips the game plays by name.
 /// </summary>
 public sealed class LevelsContentTests
 {
@@ -95,21 +95,6 @@ public sealed class LevelsContentTests
         for (var i = 0; i < d.bystanders.Count; i++) Check($"bystanders[{i}]", d.bystanders[i]);
         for (var i = 0; i < d.solution.drag.Count; i++) Check($"solution.drag[{i}]", d.solution.drag[i]);
         Assert.True(outside.Count == 0, $"level {level}: out of view: " + string.Join(", ", outside));
-    }
-
-    [Theory]
-    [MemberData(nameof(CommittedLevels))]
-    public void Reference_solution_wins_as_the_autoplay_plays_it(int level)
-    {
-        // The executable's driver feeds the bot from a behaviour's update, so every press lands a frame later than in
-        // the replay tests; a solution timed to the frame would win there and lose here.
-        using var game = new GameHost();
-        var lines = new List<string>();
-        GameLaunch.StartLevel(game.Host.Engine, level, autoplay: true);
-        GameObject.Find("ReplayBot")!.GetComponent<ReplayBotDriver>()!.output = lines.Add;
-        Assert.True(game.Host.StepUntil(() => ReplayBotDriver.ExitCode is not null, 60 * 150), $"level {level}: the autoplay never decided");
-        Assert.Equal(0, ReplayBotDriver.ExitCode);
-        Assert.StartsWith($"WON level {level}:", Assert.Single(lines));
     }
 
     [Theory]

@@ -61,9 +61,10 @@ public static partial class Program
                         $"      #{p.Index,-2} released {p.Released,6:0.00} rope {p.AtAnchor,6:0.00} {p.Fate}{(p.Fate == "dead" ? $" at {p.DiedAt:0.00}s [{p.DiedWhere.X:0.0}, {p.DiedWhere.Y:0.0}]" : "")}"));
             if (verbose)
                 foreach (var b in report.Bystanders) Console.WriteLine("      " + b);
-            if (!report.Result.Won) failed++;
+            // A reference play must win; a naive one may lose, but the level must still come to an outcome.
+            if (naive ? report.Result.TimedOut : !report.Result.Won) failed++;
         }
-        return naive ? 0 : failed == 0 ? 0 : 1;
+        return failed == 0 ? 0 : 1;
     }
 
     internal static async Task<int> CheckCommand(IReadOnlyList<string> levels, int jobs)
@@ -84,6 +85,7 @@ public static partial class Program
             Console.Write(r.output);
             Console.Write(n.output);
             if (r.code != 0) { faults++; Console.WriteLine($"    !! level {data.number}: the reference solution does not win"); }
+            if (n.code != 0) { faults++; Console.WriteLine($"    !! level {data.number}: a straight drag leaves the level without an outcome"); }
             var hazardous = data.hazards.Count > 0 || data.walls.Count > 2;
             if (hazardous && n.output.Contains(" WON ", StringComparison.Ordinal) && n.output.Contains(" dead 0 ", StringComparison.Ordinal))
             {

@@ -43,7 +43,7 @@ internal static class ToolCommandLine
         var jitter = CommandLineHost.Value("--jitter", "SEED", "uneven frame times from this seed", OptionValues.Int);
         var verbose = CommandLineHost.Flag("--verbose", "each person's fate and the bystanders", "-v");
         var trace = CommandLineHost.Flag("--trace", "trace the replay frame by frame", "-t");
-        var command = new Command("run", "replay levels in this process; exit 1 when a reference solution loses") { levels, naive, jitter, verbose, trace };
+        var command = new Command("run", "replay levels in this process; exit 1 when a reference solution loses or a straight drag never decides") { levels, naive, jitter, verbose, trace };
         command.SetAction(r => Guard(() => Program.RunCommand(r.GetValue(levels)!, r.GetValue(naive), r.GetValue(verbose), r.GetValue(trace),
             r.GetResult(jitter) is null ? null : r.GetValue(jitter))));
         return command;

@@ -53,7 +53,7 @@ public sealed class ReplayBot
         if (built is null || cam is null || built.Manager.IsDestroyed) return;
         var gm = built.Manager;
         if (float.IsNaN(_startedAt)) _startedAt = now;
-        if (now - _startedAt > TimeoutSeconds + 30f) { Finish(gm, false, "timed out"); return; }
+        if (now - _startedAt > TimeoutSeconds + 30f) { Finish(gm, false, "timed out", timedOut: true); return; }
 
         switch (Phase)
         {
@@ -124,7 +124,7 @@ public sealed class ReplayBot
                 if (gm.levelpass) { Finish(gm, true, "won"); return; }
                 if (gm.lost) { Finish(gm, false, "too few reached the goal"); return; }
                 var t = now - _attachedAt;
-                if (t > TimeoutSeconds) { Finish(gm, false, "timed out"); return; }
+                if (t > TimeoutSeconds) { Finish(gm, false, "timed out", timedOut: true); return; }
                 var down = false;
                 foreach (var span in _solution.holds)
                     if (span.Contains(t)) { down = true; break; }
@@ -143,13 +143,13 @@ public sealed class ReplayBot
     private static void Press(Engine engine, Camera2D cam, Vector2 world, bool down) =>
         engine.Input.FeedPointer(cam.WorldToScreen(world), down);
 
-    private void Finish(gamemanager gm, bool won, string reason)
+    private void Finish(gamemanager gm, bool won, string reason, bool timedOut = false)
     {
         var dead = 0;
         foreach (var p in gm.peopleparent)
             if (p.IsDestroyed || p.GetComponent<Crowd.follow>() is { movespeed: 0 }) dead++;
         Result = new BotResult(won, gm.reachedpeople.Count, gm.peopletofinish, dead, LevelScene.Current?.Handle.reached ?? false,
-            (float)Engine.Current.Clock.ScaledTime - _startedAt, reason);
+            (float)Engine.Current.Clock.ScaledTime - _startedAt, reason) { TimedOut = timedOut };
         Phase = BotPhase.Done;
     }
 }

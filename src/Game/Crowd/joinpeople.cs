@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Game.Level;
 using Platform.Core;
@@ -34,7 +35,14 @@ public class joinpeople : Behaviour
 
     protected override void Update()
     {
-        if (!follow || followpos is null || followpos.IsDestroyed) return;
+        if (!follow || dead) return;
+        if (LeaderLost())
+        {
+            // A joined bystander holds on to the walker that picked it up: when that one dies it falls with it and
+            // counts as lost. Left standing, it would stay in play for good and the level could never end.
+            Kill(gamemanager.Instance, Vector2.Zero);
+            return;
+        }
         var from = transform.position;
         var to = Crowd.follow.MoveTowards(from, followpos.transform.position, 5f * Time.deltaTime);
         if (to != from) transform.position = to;
@@ -83,6 +91,12 @@ public class joinpeople : Behaviour
             Kill(gm, (Planar(transform.position) - Planar(other.transform.position)).Normalized() * 3f);
         }
     }
+
+    [MemberNotNullWhen(false, nameof(followpos))]
+    private bool LeaderLost() =>
+        followpos is null || followpos.IsDestroyed
+        || followpos.GetComponent<Crowd.follow>() is { movespeed: 0 }
+        || followpos.GetComponent<joinpeople>() is { dead: true };
 
     private bool LeadsBackToMe(GameObject leader)
     {

@@ -128,7 +128,9 @@ public partial class gamemanager : Behaviour
         effect?.SetActive(false);
     }
 
-    protected override void Update()
+    // After every Update of the frame, so an arrival made by a walker's own Update is counted, and wins, in the
+    // frame it happens.
+    protected override void LateUpdate()
     {
         RefreshLabels();
 

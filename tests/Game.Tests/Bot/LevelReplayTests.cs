@@ -1,48 +1,63 @@
-using Game.Bot;
-using Game.Level;
 using Game.LevelFormat;
 
 namespace Game.Tests.Bot;
 
+/// <summary>
+/// Every committed level played headless by the replay bot: its reference solution wins, and where it has hazards a
+/// naive straight drag does not win for free. The plays run side by side (see <see cref="LevelReplays"/>).
+/// </summary>
 public sealed class LevelReplayTests
 {
-    public static IEnumerable<object[]> CommittedLevels() =>
-        LevelFile.ListLevels(GameHost.LevelsFolder).Select(n => new object[] { n });
+    private static IReadOnlyList<int> Levels => LevelFile.ListLevels(GameHost.LevelsFolder);
 
-    public static IEnumerable<object[]> HazardLevels() =>
-        LevelFile.ListLevels(GameHost.LevelsFolder)
-            .Where(n => LevelFile.Load(LevelFile.PathOf(GameHost.LevelsFolder, n)).hazards.Count > 0)
-            .Select(n => new object[] { n });
+    private static bool HasHazards(int level) => LevelFile.Load(LevelFile.PathOf(GameHost.LevelsFolder, level)).hazards.Count > 0;
+
+    /// <summary>
+    /// Each level once with its frame delay: the odd levels fed at the frame's own poll, the even ones through the
+    /// executable's autoplay driver, whose presses land a frame later; a solution timed to the frame fails one of them.
+    /// </summary>
+    public static IEnumerable<object[]> ReferenceRows() => Levels.Select(n => new object[] { n, n % 2 == 0 ? 1 : 0 });
+
+    public static IEnumerable<object[]> HazardLevels() => Levels.Where(HasHazards).Select(n => new object[] { n });
+
+    /// <summary>The plays the rows above read, for <see cref="LevelReplays"/> to run.</summary>
+    internal static IEnumerable<LevelReplays.Play> Plays() =>
+        ReferenceRows().Select(r => new LevelReplays.Play((int)r[0], (int)r[1], false))
+            .Concat(HazardLevels().Select(r => new LevelReplays.Play((int)r[0], 0, true)));
 
     [Fact]
     public void Levels_are_committed_from_level_one_without_gaps()
     {
-        var levels = LevelFile.ListLevels(GameHost.LevelsFolder);
-        Assert.NotEmpty(levels);
-        Assert.Equal(Enumerable.Range(1, levels.Count), levels);
+        Assert.NotEmpty(Levels);
+        Assert.Equal(Enumerable.Range(1, Levels.Count), Levels);
     }
 
     [Theory]
-    [MemberData(nameof(CommittedLevels))]
-    public void Reference_solution_wins_the_level(int level)
+    [MemberData(nameof(ReferenceRows))]
+    public async Task Reference_solution_wins_the_level(int level, int frameDelay)
     {
-        using var game = new GameHost();
-        var data = LevelFile.Load(LevelFile.PathOf(GameHost.LevelsFolder, level));
-        Assert.Equal(level, data.number);
-        game.Load(GameScenes.SceneOfLevel(level));
-        var result = game.Run(new ReplayBot(data.solution));
-        Assert.True(result.Won, result.Line(level));
-        Assert.True(result.Reached >= data.peopletofinish);
+        var o = await LevelReplays.Of(new LevelReplays.Play(level, frameDelay, false));
+        Assert.Null(o.Error);
+        Assert.Equal(level, o.Number);
+        Assert.True(o.Won, $"frame delay {frameDelay}: {o.Printed}");
+        Assert.True(o.Reached >= o.Needed);
+        if (frameDelay == 1)
+        {
+            // The autoplay prints one outcome line and exits with 0 for a win.
+            Assert.Equal(0, o.ExitCode);
+            Assert.StartsWith($"WON level {level}:", o.Printed);
+            Assert.DoesNotContain('\n', o.Printed);
+        }
     }
 
     [Theory]
     [MemberData(nameof(HazardLevels))]
-    public void Straight_drag_loses_or_costs_people_where_there_are_hazards(int level)
+    public async Task Straight_drag_loses_or_costs_people_where_there_are_hazards(int level)
     {
-        var data = LevelFile.Load(LevelFile.PathOf(GameHost.LevelsFolder, level));
-        using var game = new GameHost();
-        game.Load(GameScenes.SceneOfLevel(level));
-        var result = game.Run(ReplayBot.Naive(data));
-        Assert.True(!result.Won || result.Dead > 0, $"level {level}: a straight drag won without a loss ({result.Line(level)})");
+        var o = await LevelReplays.Of(new LevelReplays.Play(level, 0, true));
+        Assert.Null(o.Error);
+        // A level that never decides (nobody left to arrive, yet no loss) is a fault, not a pass.
+        Assert.False(o.TimedOut, $"level {level}: a straight drag left the level without an outcome ({o.Printed})");
+        Assert.True(!o.Won || o.Dead > 0, $"level {level}: a straight drag won without a loss ({o.Printed})");
     }
 }

@@ -190,4 +190,34 @@ public sealed class DeathCountTests : IDisposable
         Assert.True(GameObject.Find("Bystander0")!.GetComponent<joinpeople>()!.dead);
         Assert.Equal(2, gm.recived);
     }
+
+    [Theory]
+    [InlineData("bomb")]
+    [InlineData("spikes")]
+    public void A_bystander_whose_leader_dies_falls_with_it_and_the_level_ends(string kind)
+    {
+        // The walker picks the bystander up high on the rope and dies further down; a bomb throws the body clear of
+        // the follower and is gone, spikes stay where the follower would run into them.
+        var built = Level(1, d =>
+        {
+            d.peopletofinish = 1;
+            d.bystanders.Add(OnRope(0.2f));
+            d.hazards.Add(new HazardData { kind = kind, position = OnRope(0.6f), size = new Point2(0.8f, 0.5f) });
+        });
+        var gm = built.Manager;
+        ReleaseOne(1);
+        var by = GameObject.Find("Bystander0")!.GetComponent<joinpeople>()!;
+        Assert.True(_game.Host.StepUntil(() => by.follow, 120), "the walker recruits the bystander");
+        var walker = gm.peopleparent[0].GetComponent<follow>()!;
+        Assert.True(_game.Host.StepUntil(() => walker.movespeed == 0, 120), "the walker dies");
+        Assert.True(_game.Host.StepUntil(() => gm.lost, 60 * 10), $"no outcome: recived {gm.recived}, follower at {by.transform.position}");
+        Assert.True(by.dead);
+        Assert.False(by.follow);
+        // Each of the two counted out once: the count reached zero exactly and the loss set it to one.
+        Assert.Equal(1, gm.recived);
+        Assert.Empty(gm.reachedpeople);
+        var y = by.transform.position.Y;
+        _game.Host.Step(30);
+        Assert.True(by.IsDestroyed || by.transform.position.Y < y - 0.2f, "the follower falls");
+    }
 }

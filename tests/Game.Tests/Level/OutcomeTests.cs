@@ -66,6 +66,22 @@ public sealed class OutcomeTests : IDisposable
     }
 
     [Fact]
+    public void Win_fires_in_the_same_frame_a_walker_arrives()
+    {
+        var gm = Start(spawn: 2, finish: 1);
+        var hook = LevelLibrary.Fallback(1).goal.hook.ToVector2();
+        _game.DragHandleTo(hook);
+        _game.Pointer(System.Numerics.Vector2.Zero, true);
+        Assert.True(_game.Host.StepUntil(() => gm.spawnedno > 0, 30));
+        _game.Pointer(System.Numerics.Vector2.Zero, false);
+        for (var frame = 0; frame < 600 && gm.reachedpeople.Count == 0; frame++) _game.Host.Step();
+        Assert.Single(gm.reachedpeople);
+        // Checked straight after the frame of the arrival, not one frame on.
+        Assert.True(gm.levelpass);
+        Assert.Equal(new[] { "主_游戏成功" }, _placements);
+    }
+
+    [Fact]
     public void Loss_waits_until_everyone_has_moved_and_none_is_left_and_fires_once()
     {
         var gm = Start(spawn: 5, finish: 3);

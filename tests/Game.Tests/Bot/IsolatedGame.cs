@@ -1,0 +1,42 @@
+using System.Reflection;
+using System.Runtime.Loader;
+
+namespace Game.Tests.Bot;
+
+/// <summary>
+/// A private copy of the game, its engine and the ad layer inside this process. The engine keeps one current world
+/// per copy (scenes, time, singletons, the level controller), so copies on different threads play levels side by side
+/// without seeing each other. Libraries outside our own code are shared with the test process.
+/// </summary>
+internal sealed class IsolatedGame : AssemblyLoadContext
+{
+    private static readonly string[] OwnAssemblies = ["Game", "Platform", "QuorvixAds"];
+
+    public IsolatedGame(string name) : base(name)
+    {
+    }
+
+    protected override Assembly? Load(AssemblyName assemblyName)
+    {
+        var name = assemblyName.Name;
+        if (name is null || !OwnAssemblies.Any(own => name == own || name.StartsWith(own + ".", StringComparison.Ordinal))) return null;
+        var path = Path.Combine(AppContext.BaseDirectory, name + ".dll");
+        return File.Exists(path) ? LoadFromAssemblyPath(path) : null;
+    }
+
+    /// <summary>This copy's <see cref="ReplayWorker.Play"/>.</summary>
+    public Func<int, int, bool, string[]> Player()
+    {
+        var tests = LoadFromAssemblyName(typeof(ReplayWorker).Assembly.GetName());
+        var play = tests.GetType(typeof(ReplayWorker).FullName!, true)!.GetMethod(nameof(ReplayWorker.Play))!;
+        return (level, frameDelay, naive) =>
+        {
+            try { return (string[])play.Invoke(null, [level, frameDelay, naive])!; }
+            catch (TargetInvocationException e) when (e.InnerException is not null)
+            {
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
+                throw;
+            }
+        };
+    }
+}

@@ -52,32 +52,13 @@ public partial class AdAppHelper
     // Opening any full-screen format restarts the interstitial interval; only the interstitial counts toward the caps.
     private void FullScreenOpened(AdEventArgs args)
     {
-        var facts = AdFormatFacts.Of(args.mAdFormat);
-        if (facts?.Impressions is not { } impressions) return;
-
+        var format = AdFormatFacts.Of(args.mAdFormat);
+        if (format?.Impressions is null) return;
         LogEvent(AdSdkConst.CategoryADTotalImpression, "展示数");
         mFullAdShowing = true;
         mLastShowFullTime = TimeUtil.GetCurrentTimeInMills();
-        impressions.Set(mAdStatisticsBean, impressions.Get(mAdStatisticsBean) + 1);
-
-        if (ReferenceEquals(facts, AdFormatFacts.Full))
-        {
-            var countCtl = mAdConfig.mAdCountCtl;
-            countCtl.lastFullShowCount++;
-            var total = PrefsUtil.TotalFullAdCount + 1;
-            PrefsUtil.TotalFullAdCount = total;
-            foreach (var milestone in FullAdMilestones)
-            {
-                if (total % milestone != 0) continue;
-                var name = "显示全屏" + milestone;
-                LogEvent(name, name);
-            }
-            PrefsUtil.LastFullShowCount = countCtl.lastFullShowCount;
-        }
-        SaveAdStatistics();
+        mStatistics.CountImpression(format);
     }
-
-    private static readonly int[] FullAdMilestones = [5, 10, 15, 20];
 
     // Closed (shown = true) and ignored (shown = false) differ only in what the pending callbacks hear.
     private void FullScreenClosed(AdEventArgs args, bool shown)

@@ -24,12 +24,11 @@ public partial class AdAppHelper
     // Asks external storage whether a marker file exists; a seam so a failing probe can be exercised.
     internal Func<string, bool> mMarkerProbe = NativeUtil.IsExternalStorageFileExists;
 
-    /// <summary>The shipped copy of the configuration, as an address under the streaming assets.</summary>
-    public static string ShippedConfigPath =>
-        MobileUtils.GetStreamingAssetsPath() + "/" + AdSdkConst.PathFolderData + "/" + AdSdkConst.ConfigFileName;
+    /// <summary>The shipped copy of the configuration (see <see cref="AdConfigFiles"/>).</summary>
+    public static string ShippedConfigPath => AdConfigFiles.ShippedPath;
 
     /// <summary>The writable copy, relative to the persistent data folder.</summary>
-    public static string WritableConfigPath => AdSdkConst.PathFolderData + "/" + AdSdkConst.ConfigFileName;
+    public static string WritableConfigPath => AdConfigFiles.WritablePath;
 
     /// <summary>
     /// Starts the layer; a second call does nothing. The configuration is read over the next frames, and the
@@ -121,47 +120,14 @@ public partial class AdAppHelper
     }
 
     /// <summary>Reads a packaged configuration file; <paramref name="callback"/> gets it, or null when it is missing or unreadable.</summary>
-    public void LoadAdConfigFromAssetFilePath(string path, Action<AdConfig?> callback)
-    {
-        ArgumentNullException.ThrowIfNull(callback);
-        StartCoroutine(MobileUtils.AsyncGetTxtFromFile(path, text => callback(ParseConfig(text, path))));
-    }
+    public void LoadAdConfigFromAssetFilePath(string path, Action<AdConfig?> callback) =>
+        StartCoroutine(AdConfigFiles.ReadPackaged(path, callback));
 
     /// <summary>The configuration in a file of the persistent data folder, or null when it is missing, empty or damaged.</summary>
-    public AdConfig? LoadAdConfigFromFilePath(string path)
-    {
-        string text;
-        try
-        {
-            text = FileUtility.ReadText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogWarning("AdAppHelper: cannot read " + path + ": " + e.Message);
-            return null;
-        }
-        return ParseConfig(text, path);
-    }
+    public AdConfig? LoadAdConfigFromFilePath(string path) => AdConfigFiles.Read(path);
 
-    /// <summary>
-    /// Makes <paramref name="shipped"/> the writable copy when that is missing, damaged or of a lower version; an
-    /// equal or higher version stays. The file is replaced in one step, so a failed write leaves the old copy.
-    /// </summary>
-    public void WriteConfigToFile(AdConfig? shipped)
-    {
-        if (shipped is null) return;
-        var path = WritableConfigPath;
-        var writable = LoadAdConfigFromFilePath(path);
-        if (writable is not null && writable.mVersion >= shipped.mVersion) return;
-        try
-        {
-            FileUtility.SaveFile(path, AdConfigJson.WriteUtf8(shipped));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogWarning("AdAppHelper: cannot write " + path + ": " + e.Message);
-        }
-    }
+    /// <summary>Makes <paramref name="shipped"/> the writable copy when that is missing, damaged or of a lower version.</summary>
+    public void WriteConfigToFile(AdConfig? shipped) => AdConfigFiles.RefreshWritable(shipped);
 
     /// <summary>
     /// Reads the marker files and the writable copy (the defaults when it is missing or damaged) into
@@ -183,7 +149,7 @@ public partial class AdAppHelper
         }
 
         mUseTestId = testIds;
-        mAdConfig = LoadAdConfigFromFilePath(WritableConfigPath) ?? new AdConfig();
+        mAdConfig = AdConfigFiles.ReadWritable();
         mAdConfig.ParseIds();
         try
         {
@@ -249,25 +215,13 @@ public partial class AdAppHelper
     }
 
     /// <summary>Writes the six counters of <see cref="mAdStatisticsBean"/> to the preferences.</summary>
-    public void SaveAdStatistics()
-    {
-        foreach (var f in AdFormatFacts.Counted)
-        {
-            PrefsUtil.SetCounter(f.Requests!, f.Requests!.Get(mAdStatisticsBean));
-            PrefsUtil.SetCounter(f.Impressions!, f.Impressions!.Get(mAdStatisticsBean));
-        }
-    }
+    public void SaveAdStatistics() => mStatistics.Save();
 
     /// <summary>Reads the six counters back from the preferences.</summary>
-    public void LoadAdStatistics()
-    {
-        mAdStatisticsBean ??= new AdStatisticsBean();
-        foreach (var f in AdFormatFacts.Counted)
-        {
-            f.Requests!.Set(mAdStatisticsBean, PrefsUtil.GetCounter(f.Requests));
-            f.Impressions!.Set(mAdStatisticsBean, PrefsUtil.GetCounter(f.Impressions));
-        }
-    }
+    public void LoadAdStatistics() => mStatistics.Load();
+
+    /// <summary>Restarts the daily interstitial counter on a new local date and sends the daily summary when due.</summary>
+    public void UpdateAdCountCtrl() => mStatistics.UpdateAdCountCtrl();
 
     /// <summary>
     /// Whether ads stay silent after the first start. Only without the user's agreement, which in this app is always
@@ -312,13 +266,5 @@ public partial class AdAppHelper
             }
         }
         mIsPaused = pauseStatus;
-    }
-
-    private AdConfig? ParseConfig(string? text, string path)
-    {
-        if (string.IsNullOrEmpty(text)) return null;
-        if (AdConfigJson.TryRead(text, out var config, out var error)) return config;
-        Debug.LogWarning("AdAppHelper: " + path + " is not a readable configuration: " + error);
-        return null;
     }
 }

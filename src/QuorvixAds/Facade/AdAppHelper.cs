@@ -52,8 +52,15 @@ public partial class AdAppHelper : SingletonMonoDontDestroy<AdAppHelper>
     /// </summary>
     public AdConfig mAdConfig = new();
 
+    /// <summary>The statistics, the daily counter and the daily summary.</summary>
+    internal readonly AdStatistics mStatistics;
+
     /// <summary>First-enter calendar date, eight digits.</summary>
-    public string mFirstEnterDate = "";
+    public string mFirstEnterDate
+    {
+        get => mStatistics.FirstEnterDate;
+        set => mStatistics.FirstEnterDate = value;
+    }
 
     /// <summary>The first start of the app ever (layer clock, ms), persisted.</summary>
     public long mFirstEnterTime;
@@ -73,7 +80,11 @@ public partial class AdAppHelper : SingletonMonoDontDestroy<AdAppHelper>
     public bool mIsPaused;
 
     /// <summary>Request and impression counters of the full-screen formats; persisted after every change.</summary>
-    public AdStatisticsBean mAdStatisticsBean = new();
+    public AdStatisticsBean mAdStatisticsBean
+    {
+        get => mStatistics.Bean;
+        set => mStatistics.Bean = value;
+    }
 
     /// <summary>First-load reporting per ad-unit id: false registered, true reported.</summary>
     public Dictionary<string, bool> mUploadFirstLoadMaps = new(StringComparer.Ordinal);
@@ -126,6 +137,11 @@ public partial class AdAppHelper : SingletonMonoDontDestroy<AdAppHelper>
 
     /// <summary>The game currently wants a banner.</summary>
     public bool mBannerCallShowing;
+
+    public AdAppHelper()
+    {
+        mStatistics = new AdStatistics(this);
+    }
 
     /// <summary>Adds a test device of <paramref name="adNetwork"/>; duplicates stay in the list.</summary>
     public static void AddTestDevice(AdNetwork adNetwork, string deviceId)

@@ -1,0 +1,75 @@
+using System.Collections;
+using Platform.Core;
+using QuorvixAds.Config;
+using QuorvixAds.Utils;
+
+namespace QuorvixAds.Facade;
+
+/// <summary>
+/// The configuration's files: the shipped copy under the streaming assets, the writable copy under the persistent
+/// data folder, and the version rule that decides when the shipped copy replaces the writable one. A file that is
+/// missing, empty or damaged reads as no configuration, with a warning; nothing here throws for bad content.
+/// </summary>
+public static class AdConfigFiles
+{
+    /// <summary>The shipped copy, as an address under the streaming assets.</summary>
+    public static string ShippedPath =>
+        MobileUtils.GetStreamingAssetsPath() + "/" + AdSdkConst.PathFolderData + "/" + AdSdkConst.ConfigFileName;
+
+    /// <summary>The writable copy, relative to the persistent data folder.</summary>
+    public static string WritablePath => AdSdkConst.PathFolderData + "/" + AdSdkConst.ConfigFileName;
+
+    /// <summary>A routine that reads a packaged file; <paramref name="callback"/> gets it, or null when it is missing or unreadable.</summary>
+    public static IEnumerator ReadPackaged(string path, Action<AdConfig?> callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        return MobileUtils.AsyncGetTxtFromFile(path, text => callback(Parse(text, path)));
+    }
+
+    /// <summary>The configuration in a file of the persistent data folder, or null when it is missing, empty or damaged.</summary>
+    public static AdConfig? Read(string path)
+    {
+        string text;
+        try
+        {
+            text = FileUtility.ReadText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning("AdAppHelper: cannot read " + path + ": " + e.Message);
+            return null;
+        }
+        return Parse(text, path);
+    }
+
+    /// <summary>The writable copy, or the defaults when it is missing or damaged.</summary>
+    public static AdConfig ReadWritable() => Read(WritablePath) ?? new AdConfig();
+
+    /// <summary>
+    /// Makes <paramref name="shipped"/> the writable copy when that is missing, damaged or of a lower version; an
+    /// equal or higher version stays. The file is replaced in one step, so a failed write leaves the old copy.
+    /// </summary>
+    public static void RefreshWritable(AdConfig? shipped)
+    {
+        if (shipped is null) return;
+        var path = WritablePath;
+        var writable = Read(path);
+        if (writable is not null && writable.mVersion >= shipped.mVersion) return;
+        try
+        {
+            FileUtility.SaveFile(path, AdConfigJson.WriteUtf8(shipped));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning("AdAppHelper: cannot write " + path + ": " + e.Message);
+        }
+    }
+
+    private static AdConfig? Parse(string? text, string path)
+    {
+        if (string.IsNullOrEmpty(text)) return null;
+        if (AdConfigJson.TryRead(text, out var config, out var error)) return config;
+        Debug.LogWarning("AdAppHelper: " + path + " is not a readable configuration: " + error);
+        return null;
+    }
+}

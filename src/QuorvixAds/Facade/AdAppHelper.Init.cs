@@ -208,9 +208,7 @@ public partial class AdAppHelper
         InitAdObject();
         FrameEventBus.Register(this);
         WorkerTask.Get();
-        FrameEventBus.PostEventDelay(mAutoRefreshAdEventBean, 5);
-        FrameEventBus.PostEventDelay(mAutoLoadAdEventBean, 1);
-        FrameEventBus.PostEventDelay(mReInitAdmobSdkEventBean, 5);
+        mTicks.Start();
         LogEvent(AdSdkConst.GameOpen, "", "");
     }
 

@@ -55,6 +55,9 @@ public partial class AdAppHelper : SingletonMonoDontDestroy<AdAppHelper>
     /// <summary>The statistics, the daily counter and the daily summary.</summary>
     internal readonly AdStatistics mStatistics;
 
+    /// <summary>The event-code loop, its three ticks and the load requests.</summary>
+    internal readonly AdLoadTicks mTicks;
+
     /// <summary>First-enter calendar date, eight digits.</summary>
     public string mFirstEnterDate
     {
@@ -125,12 +128,12 @@ public partial class AdAppHelper : SingletonMonoDontDestroy<AdAppHelper>
 
     public Action<RewardResultType>? mShowRewardFullAdCallback;
 
-    // The three ticks are reused records: each is re-posted only by its own handler, so one post of each is pending.
-    public readonly EventBean mAutoLoadAdEventBean = new(AdSdkConst.EventCodeAutoLoadAd, null);
+    /// <summary>The auto-load tick's record (see <see cref="AdLoadTicks"/>).</summary>
+    public EventBean mAutoLoadAdEventBean => mTicks.AutoLoad;
 
-    public readonly EventBean mAutoRefreshAdEventBean = new(AdSdkConst.EventCodeAutoRefresh, null);
+    public EventBean mAutoRefreshAdEventBean => mTicks.AutoRefresh;
 
-    public readonly EventBean mReInitAdmobSdkEventBean = new(AdSdkConst.EventCodeReInitAdmobSdk, null);
+    public EventBean mReInitAdmobSdkEventBean => mTicks.ReInitAdmobSdk;
 
     /// <summary>The backup banner: the last one put on screen, reused when no fresh banner is loaded.</summary>
     public AdmobBannerClazzAd? mBackupAdmobBannerClazzAd;
@@ -141,6 +144,7 @@ public partial class AdAppHelper : SingletonMonoDontDestroy<AdAppHelper>
     public AdAppHelper()
     {
         mStatistics = new AdStatistics(this);
+        mTicks = new AdLoadTicks(this);
     }
 
     /// <summary>Adds a test device of <paramref name="adNetwork"/>; duplicates stay in the list.</summary>

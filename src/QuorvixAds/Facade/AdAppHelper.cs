@@ -145,6 +145,7 @@ public partial class AdAppHelper : SingletonMonoDontDestroy<AdAppHelper>
     {
         mStatistics = new AdStatistics(this);
         mTicks = new AdLoadTicks(this);
+        mLoading = new LoadingPanelFlow(this);
     }
 
     /// <summary>Adds a test device of <paramref name="adNetwork"/>; duplicates stay in the list.</summary>

@@ -12,16 +12,10 @@ public sealed class Screenshot
 
     public static Screenshot Take(RaylibBackend backend)
     {
-        var path = Path.Combine(Path.GetTempPath(), "ropeway-tests", Guid.NewGuid().ToString("N"), "frame.png");
+        using var folder = new TempFolder();
+        var path = folder["frame.png"];
         backend.SaveScreenshot(path);
-        try
-        {
-            return new Screenshot(ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha));
-        }
-        finally
-        {
-            Directory.Delete(Path.GetDirectoryName(path)!, recursive: true);
-        }
+        return new Screenshot(ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha));
     }
 
     public int Width => _image.Width;

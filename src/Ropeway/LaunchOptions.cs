@@ -23,6 +23,9 @@ public sealed record LaunchOptions
     /// <summary>The launch source the device plug-in reports ("--start-from notification"); null for a plain launch.</summary>
     public string? StartFrom { get; init; }
 
+    /// <summary>The window's size in pixels ("--size 960x540"); null for the default portrait window.</summary>
+    public (int Width, int Height)? Size { get; init; }
+
     /// <summary>Play the level's reference solution through pointer input, print WON or LOST, exit 0 when won.</summary>
     public bool Autoplay { get; init; }
 

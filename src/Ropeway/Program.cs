@@ -17,7 +17,8 @@ public static class Program
     private static int RunHeadless(LaunchOptions options)
     {
         // Virtual time starts at the real local time, so stored and reported times read as today.
-        using var host = new HeadlessHost(dataPath: options.DataDir, wallStart: DateTime.Now);
+        var (width, height) = options.Size ?? (540, 960);
+        using var host = new HeadlessHost(dataPath: options.DataDir, wallStart: DateTime.Now, width: width, height: height);
         using var stop = new StopSignal();
         App.Start(host.Engine, options);
         FrameLoop.Run(host.Engine, host.Step, options.Frames, stop);
@@ -29,7 +30,8 @@ public static class Program
         RaylibBackend backend;
         try
         {
-            backend = new RaylibBackend();
+            var (width, height) = options.Size ?? (540, 960);
+            backend = new RaylibBackend(new RaylibWindowOptions { Width = width, Height = height });
         }
         catch (InvalidOperationException e)
         {

@@ -62,6 +62,11 @@ public sealed class CommandLineTests
     // A value is never taken from the next option: "--data-dir --level 3" is a forgotten folder, not one named "--level".
     [InlineData("option '--data-dir' needs a value (DIR), not the option '--level'", "--data-dir", "--level", "3")]
     [InlineData("option '--start-from' needs a value (SOURCE), not the option '--verbose'", "--start-from=--verbose")]
+    [InlineData("WIDTHxHEIGHT", "--size", "960")]
+    [InlineData("WIDTHxHEIGHT", "--size", "960x")]
+    [InlineData("WIDTHxHEIGHT", "--size", "x540")]
+    [InlineData("WIDTHxHEIGHT", "--size", "100x540")]
+    [InlineData("WIDTHxHEIGHT", "--size", "960x99999")]
     public void Refuses_bad_command_lines_with_the_reason_and_exit_2(string reason, params string[] args)
     {
         var r = RopewayCommandLine.Parse(args);
@@ -107,12 +112,23 @@ public sealed class CommandLineTests
         Assert.Contains("Usage:", output);
     }
 
+    [Theory]
+    [InlineData("960x540", 960, 540)]
+    [InlineData("360X780", 360, 780)]
+    public void Size_reads_width_by_height(string value, int width, int height)
+    {
+        var r = RopewayCommandLine.Parse(["--size", value]);
+        Assert.True(r.Ok, r.Error);
+        Assert.Equal((width, height), r.Options!.Size);
+        Assert.Null(RopewayCommandLine.Parse([]).Options!.Size);
+    }
+
     [Fact]
     public void Help_lists_every_option_and_sub_command()
     {
         var usage = RopewayCommandLine.Usage();
         foreach (var name in new[] { "--headless", "--frames <N>", "--data-dir <DIR>", "--screenshot <FILE>", "--level <N>", "--autoplay",
-                     "--start-from <SOURCE>", "--help", "analytics" })
+                     "--start-from <SOURCE>", "--size <WxH>", "--help", "analytics" })
             Assert.Contains(name, usage);
 
         var (_, analytics, _) = Run("analytics", "--help");

@@ -43,4 +43,26 @@ public sealed class TitleWindowTests
             }
         Assert.True(orange > 2000, $"{orange} logo pixels");
     }
+
+    [Theory]
+    [InlineData(960, 540)]
+    [InlineData(360, 780)]
+    public void Size_opens_the_window_at_that_size(int width, int height)
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "This test opens a window: run it under 'xvfb-run -a dotnet test'.");
+        var dir = Path.Combine(Path.GetTempPath(), "ropeway-tests", Guid.NewGuid().ToString("N"));
+        try
+        {
+            var shot = Path.Combine(dir, "level.png");
+            Assert.Equal(0, Program.Main(["--size", $"{width}x{height}", "--level", "3", "--frames", "20", "--screenshot", shot,
+                "--data-dir", Path.Combine(dir, "data")]));
+            var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+            Assert.Equal((width, height), (image.Width, image.Height));
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
 }

@@ -19,6 +19,9 @@ public sealed class WallRenderer : Renderer
 
     public int seed { get; set; }
 
+    /// <summary>How far a building's body reaches on below its size, out of sight on most screens (nothing collides with it).</summary>
+    public float footing { get; set; }
+
     public override void Draw(DrawList list, Camera2D cam)
     {
         var p = transform.position;
@@ -39,7 +42,7 @@ public sealed class WallRenderer : Renderer
     private void Building(DrawList list, Camera2D cam, Vector2 c)
     {
         var half = size * 0.5f;
-        var min = c - half;
+        var min = c - half - new Vector2(0, footing);
         var max = c + half;
         var body = color;
         // Drop shadow, then the body with a lit left face and a shaded right face.
@@ -51,7 +54,8 @@ public sealed class WallRenderer : Renderer
         // Windows in a grid, a few lit.
         const float ww = 0.26f, wh = 0.34f, gx = 0.2f, gy = 0.3f;
         var cols = (int)((size.X - 0.3f) / (ww + gx));
-        var rows = (int)((size.Y - 0.55f) / (wh + gy));
+        var rows = (int)((size.Y + footing - 0.55f) / (wh + gy));
+        var viewBottom = cam.ViewBounds.Min.Y;
         if (cols > 0 && rows > 0)
         {
             var startX = c.X - (cols * ww + (cols - 1) * gx) * 0.5f;
@@ -60,6 +64,7 @@ public sealed class WallRenderer : Renderer
                 {
                     var x0 = startX + k * (ww + gx);
                     var y1 = max.Y - 0.45f - r * (wh + gy);
+                    if (y1 < viewBottom) break;
                     var lit = Paint.Hash(seed * 7 + r, k) < theme.litShare;
                     var wc = lit ? theme.windowLit : theme.window;
                     Paint.Box(list, cam, new Vector2(x0 - 0.03f, y1 - wh - 0.03f), new Vector2(x0 + ww + 0.03f, y1 + 0.03f), Paint.Shade(body, 0.7f));

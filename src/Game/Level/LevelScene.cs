@@ -41,12 +41,15 @@ public static class LevelScene
         cam.orthographicSize = d.cameraSize;
         cam.backgroundColor = theme.skyTop;
         cam.transform.position = new Vector3(0, 0, -10);
+        var framer = cam.gameObject.AddComponent<LevelCamera>();
+        framer.level = d;
+        framer.Apply();
 
         var backdrop = new GameObject("Backdrop").AddComponent<Backdrop>();
         backdrop.theme = theme;
         backdrop.seed = d.number;
 
-        var canvas = UIFactory.Canvas("Canvas", sortingOrder: 10);
+        var canvas = GameUI.Canvas("Canvas", sortingOrder: 10);
 
         var world = new WrapWorld();
         for (var i = 0; i < d.walls.Count; i++) BuildWall(d.walls[i], i, theme, world);
@@ -136,6 +139,10 @@ public static class LevelScene
         return built;
     }
 
+    // A building stands on the ground: on a screen that shows more below the level than it was laid out for, it
+    // reaches on down out of sight instead of ending in mid-air.
+    private const float BuildingFooting = 40f;
+
     private static void BuildWall(WallData w, int i, Theme theme, WrapWorld world)
     {
         var go = new GameObject("Wall" + i) { tag = "obstacles" };
@@ -145,6 +152,7 @@ public static class LevelScene
         col.size = w.size.ToVector2();
         var r = go.AddComponent<WallRenderer>();
         r.size = w.size.ToVector2();
+        if (w.style == "building") r.footing = BuildingFooting;
         r.style = w.style;
         r.theme = theme;
         r.seed = i * 13 + 5;

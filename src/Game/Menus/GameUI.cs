@@ -72,15 +72,28 @@ public static class GameUI
         return rt;
     }
 
-    // Level number and the restart button along the top of the screen.
+    /// <summary>
+    /// A game canvas: laid out in reference pixels with the shorter side of the screen always 1080 of them, so the UI
+    /// keeps its size against the shorter side in portrait and landscape alike.
+    /// </summary>
+    public static Canvas Canvas(string name, int sortingOrder)
+    {
+        var canvas = UIFactory.Canvas(name, sortingOrder);
+        var scaler = canvas.GetComponent<CanvasScaler>()!;
+        scaler.referenceResolution = new Vector2(1080, 1080);
+        scaler.screenMatchMode = CanvasScaler.ScreenMatchMode.Expand;
+        return canvas;
+    }
+
+    // Level number and the restart button; the level's HUD arranger moves them to suit the window's shape.
     private static GameObject BuildTopBar(Transform? parent)
     {
-        var root = Root(parent, "retrybutton", Anchors.TopStrip(230));
-        var plate = UIFactory.Panel(root.transform, "Plate", Anchors.At(0.5f, 1f, 520, 120, 0, -40), new Color(30, 26, 56, 150), 60, raycastTarget: false);
-        plate.gameObject.SetActive(true);
-        Title(root.transform, "levelshow", "L e v e l  1", Anchors.At(0.5f, 1f, 700, 120, 0, -40), 66, Color.White);
-        IconButton(root.transform, "Restart", Anchors.At(0f, 1f, 140, 140, 36, -30), Orange, Icons.Restart,
-            () => GameObject.FindObjectOfType<Instantiates>()?.instantiate());
+        var root = Root(parent, "retrybutton", Anchors.Fill);
+        var plateAt = Level.HudLayout.Place(Level.HudLayout.Mode.TopBand, Level.HudLayout.Element.LevelPlate);
+        UIFactory.Panel(root.transform, "Plate", plateAt, new Color(30, 26, 56, 150), 55, raycastTarget: false);
+        Title(root.transform, "levelshow", "L e v e l  1", plateAt, 56, Color.White);
+        IconButton(root.transform, "Restart", Level.HudLayout.Place(Level.HudLayout.Mode.TopBand, Level.HudLayout.Element.Restart), Orange,
+            Icons.Restart, () => GameObject.FindObjectOfType<Instantiates>()?.instantiate());
         return root.gameObject;
     }
 
@@ -100,14 +113,16 @@ public static class GameUI
         var band = UIFactory.Panel(card.transform, "Band", Anchors.At(0.5f, 1f, 760, 150, 0, 70), accent, 60, raycastTarget: false);
         band.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -8);
         Title(band.transform, "Title", title, Anchors.Fill, 76, Color.White);
+        var starImages = new Image?[StarRating.Max];
         if (stars)
         {
-            for (var i = 0; i < 3; i++)
+            for (var i = 0; i < starImages.Length; i++)
             {
                 var big = i == 1;
                 var s = big ? 230f : 180f;
-                var star = UIFactory.Image(card.transform, "Star" + i, Anchors.At(0.5f, 1f, s, s, (i - 1) * 230, big ? -170 : -200), new Color(255, 204, 60), Icons.Star);
+                var star = UIFactory.Image(card.transform, "Star" + i, Anchors.At(0.5f, 1f, s, s, (i - 1) * 230, big ? -170 : -200), ResultLine.StarUnlit, Icons.Star);
                 star.raycastTarget = false;
+                starImages[i] = star;
             }
         }
         else
@@ -119,7 +134,10 @@ public static class GameUI
         var result = dim.gameObject.AddComponent<ResultLine>();
         result.label = text;
         result.won = stars;
+        result.stars = starImages;
         PillButton(t, buttonName, buttonLabel, Anchors.Center(520, 150, 0, -250), accent, null, 66);
+        // Card, band and button span -350 to +540 round the centre.
+        FitPanel.Add(dim.gameObject, new Vector2(940, 950), new Vector2(0, 95));
         return dim.gameObject;
     }
 
@@ -133,8 +151,18 @@ public static class GameUI
         card.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -14);
         Title(card.transform, "Title", "RESTART?", Anchors.At(0.5f, 1f, 800, 130, 0, -50), 80, Orange);
         UIFactory.Text(card.transform, "Line", "Start this level over", Anchors.At(0.5f, 1f, 800, 80, 0, -190), 46, Ink, fontStyle: FontStyle.Bold);
-        PillButton(card.transform, "Yes", "YES", Anchors.At(0.5f, 0f, 330, 140, -185, 70), Green, restart.retrybutton, 60);
-        PillButton(card.transform, "No", "NO", Anchors.At(0.5f, 0f, 330, 140, 185, 70), Red, () => EngineObject.Destroy(go), 60);
+        ConfirmButtons(card.transform, restart.retrybutton, () => EngineObject.Destroy(go));
+        FitPanel.Add(go, new Vector2(900, 600), new Vector2(0, 40));
         return go;
+    }
+
+    /// <summary>
+    /// The Yes and No of a confirmation card, the same in every dialog: Yes (the step that cannot be taken back) red on
+    /// the left, No (the safe choice, also the back key's) green on the right.
+    /// </summary>
+    public static void ConfirmButtons(Transform card, Action yes, Action no)
+    {
+        PillButton(card, "Yes", "YES", Anchors.At(0.5f, 0f, 330, 140, -185, 70), Red, yes, 60);
+        PillButton(card, "No", "NO", Anchors.At(0.5f, 0f, 330, 140, 185, 70), Green, no, 60);
     }
 }

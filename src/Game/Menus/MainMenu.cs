@@ -56,7 +56,7 @@ public static class MainMenu
         bg.AddComponent<menubg>();
         SoundManager.Ensure();
 
-        var canvas = UIFactory.Canvas("Canvas", sortingOrder: 10);
+        var canvas = GameUI.Canvas("Canvas", sortingOrder: 10);
         var c = canvas.transform;
         GameUI.Title(c, "Logo1", "ROPE", Anchors.At(0.5f, 1f, 1000, 260, 0, -230), 220, GameUI.Orange);
         GameUI.Title(c, "Logo2", "WAY", Anchors.At(0.5f, 1f, 1000, 200, 0, -470), 150, Color.White);
@@ -94,8 +94,8 @@ public static class MainMenu
         card.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -14);
         GameUI.Title(card.transform, "Title", "LEAVING?", Anchors.At(0.5f, 1f, 800, 130, 0, -50), 80, GameUI.Orange);
         UIFactory.Text(card.transform, "Line", "Exit the game?", Anchors.At(0.5f, 1f, 800, 80, 0, -190), 50, GameUI.Ink, fontStyle: FontStyle.Bold);
-        GameUI.PillButton(card.transform, "Yes", "YES", Anchors.At(0.5f, 0f, 330, 140, -185, 70), GameUI.Red, exit.ExitTheGame, 60);
-        GameUI.PillButton(card.transform, "No", "NO", Anchors.At(0.5f, 0f, 330, 140, 185, 70), GameUI.Green, () => go.SetActive(false), 60);
+        GameUI.ConfirmButtons(card.transform, exit.ExitTheGame, () => go.SetActive(false));
+        FitPanel.Add(go, new Vector2(900, 600), new Vector2(0, 40));
         return go;
     }
 }

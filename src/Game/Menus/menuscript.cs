@@ -27,6 +27,9 @@ public class menuscript : Behaviour
 
     protected override void Update()
     {
-        if (InputApi.GetKey(KeyCode.Escape) && exit is not null && !exit.activeSelf) exit.SetActive(true);
+        // The back key answers an open panel with No (it closes), and with none open asks whether to leave.
+        if (!InputApi.GetKeyDown(KeyCode.Escape)) return;
+        if (levelselectpanel is not null && levelselectpanel.activeSelf) levelselectpanel.SetActive(false);
+        else if (exit is not null) exit.SetActive(!exit.activeSelf);
     }
 }

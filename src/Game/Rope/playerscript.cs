@@ -43,6 +43,9 @@ public class playerscript : Behaviour
     public float speed;
     public GameObject? target;
 
+    // Half the handle's size: its whole knob stays in view.
+    private const float HandleRoom = 0.35f;
+
     private WrappingRope? _wrapping;
     private readonly List<Vector2> _trail = new();
 
@@ -60,7 +63,8 @@ public class playerscript : Behaviour
         if (cam is null) return;
         var w = cam.ScreenToWorld(InputApi.mousePosition);
         var p = transform.position;
-        var to = new Vector2(w.X, w.Y);
+        // The handle stays where the player can see it, however far past the window's edge the pointer goes.
+        var to = LevelCamera.ClampToView(new Vector2(w.X, w.Y), HandleRoom);
         // The handle is solid: against a wall it slides along the face, so the rope it pulls never crosses one.
         var at = to;
         if (_wrapping is { } r)

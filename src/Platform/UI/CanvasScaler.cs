@@ -18,6 +18,19 @@ public sealed class CanvasScaler : Behaviour
         ScaleWithScreenSize,
     }
 
+    /// <summary>How <see cref="ScaleMode.ScaleWithScreenSize"/> relates the screen to the reference resolution.</summary>
+    public enum ScreenMatchMode
+    {
+        /// <summary>Blend the width and height ratios by <see cref="CanvasScaler.matchWidthOrHeight"/>.</summary>
+        MatchWidthOrHeight,
+
+        /// <summary>The smaller ratio: the whole reference area fits on screen (a square reference scales by the shorter side).</summary>
+        Expand,
+
+        /// <summary>The larger ratio: the reference area covers the screen.</summary>
+        Shrink,
+    }
+
     public static readonly Vector2 Portrait = new(1080, 1920);
     public static readonly Vector2 Landscape = new(1920, 1080);
 
@@ -26,6 +39,8 @@ public sealed class CanvasScaler : Behaviour
     public ScaleMode uiScaleMode { get; set; } = ScaleMode.ScaleWithScreenSize;
 
     public Vector2 referenceResolution { get; set; } = Portrait;
+
+    public ScreenMatchMode screenMatchMode { get; set; } = ScreenMatchMode.MatchWidthOrHeight;
 
     /// <summary>0 matches the width, 1 the height; values between blend the two on a log scale.</summary>
     public float matchWidthOrHeight { get; set; }
@@ -56,6 +71,8 @@ public sealed class CanvasScaler : Behaviour
         // Matching on a log scale treats "twice as wide" and "half as high" symmetrically.
         var logWidth = MathF.Log2(screenWidth / reference.X);
         var logHeight = MathF.Log2(screenHeight / reference.Y);
+        if (screenMatchMode == ScreenMatchMode.Expand) return MathF.Pow(2f, MathF.Min(logWidth, logHeight));
+        if (screenMatchMode == ScreenMatchMode.Shrink) return MathF.Pow(2f, MathF.Max(logWidth, logHeight));
         var match = Math.Clamp(matchWidthOrHeight, 0f, 1f);
         return MathF.Pow(2f, logWidth + (logHeight - logWidth) * match);
     }

@@ -191,6 +191,19 @@ public static class OptionValues
             ? f
             : throw new FormatException($"expects a number of at least 0, got '{value}'");
 
+    /// <summary>A window size "WIDTHxHEIGHT" in pixels, each side from 180 to 8192.</summary>
+    public static (int Width, int Height) WindowSize(string value)
+    {
+        const int min = 180, max = 8192;
+        var x = value.IndexOfAny(['x', 'X']);
+        if (x > 0
+            && int.TryParse(value.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(value.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w is >= min and <= max && h is >= min and <= max)
+            return (w, h);
+        throw new FormatException($"expects WIDTHxHEIGHT in pixels, each from {min} to {max} (e.g. 960x540), got '{value}'");
+    }
+
     public static string NonEmpty(string value) =>
         string.IsNullOrWhiteSpace(value) ? throw new FormatException("expects a value, got an empty one") : value;
 

@@ -33,6 +33,8 @@ public static class RopewayCommandLine
             OptionValues.FullPath, (o, v) => o with { DataDir = v }),
         Row.Value("--screenshot", "FILE", "save a PNG of the last frame before exiting (window mode only)",
             OptionValues.FileWithExtension(".png"), (o, v) => o with { ScreenshotPath = v }),
+        Row.Value("--size", "WxH", "open the window at W by H pixels (e.g. 960x540; default 540x960)", OptionValues.WindowSize,
+            (o, v) => o with { Size = v }),
         Row.Value("--level", "N", "start level N (1-100) directly", OptionValues.IntBetween(1, 100, "a level number"),
             (o, v) => o with { Level = v }),
         Row.Flag("--autoplay", "with --level: play the level's reference solution, print WON or LOST, exit 0 when won",

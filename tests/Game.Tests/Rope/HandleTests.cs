@@ -45,7 +45,8 @@ public sealed class HandleTests : IDisposable
         Assert.False(h.reached);
         Assert.True(h.touched);
         Assert.Equal(0, h.touch);
-        Assert.Equal(new Vector3(mid, 0), h.transform.position);
+        // Where the pointer left it, up to the rounding of the trip through screen pixels.
+        Assert.True(Vector3.Distance(new Vector3(mid, 0), h.transform.position) < 1e-4f, $"handle at {h.transform.position}");
         Assert.True(h.box!.enabled);
 
         _game.DragHandleTo(built.Data.goal.hook.ToVector2());

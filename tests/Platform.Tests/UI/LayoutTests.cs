@@ -28,6 +28,26 @@ public sealed class LayoutTests : UITestHost
         Assert.Equal(screenH / expected, canvas.size.Y, 1);
     }
 
+    [Theory]
+    // a square reference with Expand scales by the shorter side, whatever the shape
+    [InlineData(540, 960, CanvasScaler.ScreenMatchMode.Expand, 0.5f)]
+    [InlineData(360, 780, CanvasScaler.ScreenMatchMode.Expand, 0.333333f)]
+    [InlineData(768, 1024, CanvasScaler.ScreenMatchMode.Expand, 0.711111f)]
+    [InlineData(960, 540, CanvasScaler.ScreenMatchMode.Expand, 0.5f)]
+    // Shrink takes the longer side
+    [InlineData(960, 540, CanvasScaler.ScreenMatchMode.Shrink, 0.888889f)]
+    public void Scaler_can_match_the_shorter_or_the_longer_side(int screenW, int screenH, CanvasScaler.ScreenMatchMode mode, float expected)
+    {
+        Host.ScreenWidth = screenW;
+        Host.ScreenHeight = screenH;
+        var canvas = UIFactory.Canvas();
+        var scaler = canvas.GetComponent<CanvasScaler>()!;
+        scaler.referenceResolution = new Vector2(1080, 1080);
+        scaler.screenMatchMode = mode;
+
+        Assert.Equal(expected, canvas.scaleFactor, 4);
+    }
+
     [Fact]
     public void Canvas_without_a_scaler_draws_one_to_one_and_rejects_a_bad_scale()
     {

@@ -1,0 +1,86 @@
+using Platform.Core;
+using Platform.Services.Analytics;
+
+namespace QuorvixAds.AdMob;
+
+/// <summary>
+/// The ad events of the analytics timeline, one per request, fill, failure, show, close, reward and paid value,
+/// each naming its format, placement, ad-unit id and serving adapter, so a run's report tells what every ad did.
+/// Parameters go in a fixed order, so two replays of one run store the same rows.
+/// </summary>
+public static class AdTimeline
+{
+    public const string Request = "ad_request";
+    public const string Fill = "ad_fill";
+    public const string Failure = "ad_fail";
+    public const string Show = "ad_show";
+    public const string Close = "ad_close";
+    public const string Reward = "ad_reward";
+    public const string Paid = "ad_paid";
+
+    public const string ParamFormat = "ad_format";
+    public const string ParamPlacement = "placement";
+    public const string ParamAdUnit = "ad_unit_id";
+    public const string ParamAdapter = "adapter";
+    public const string ParamReason = "reason";
+    public const string ParamValueMicros = "value_micros";
+    public const string ParamPrecision = "precision";
+
+    /// <summary>The adapter name when AdMob itself served (or the client named no adapter).</summary>
+    public const string AdmobAdapter = "AdMob";
+
+    public static void Record(string name, AdMobFormatFacts facts, string placement, string adUnitId, string? adapter,
+        string? reason = null)
+    {
+        var parameters = reason is null
+            ? new AnalyticsParameter[4]
+            : new AnalyticsParameter[5];
+        Fill(parameters, facts, placement, adUnitId, adapter);
+        if (reason is not null) parameters[4] = new AnalyticsParameter(ParamReason, Cut(reason));
+        Send(name, parameters);
+    }
+
+    public static void RecordPaid(AdMobFormatFacts facts, string placement, string adUnitId, string? adapter, long valueMicros,
+        string precision, string currency)
+    {
+        var parameters = new AnalyticsParameter[7];
+        Fill(parameters, facts, placement, adUnitId, adapter);
+        parameters[4] = new AnalyticsParameter(ParamValueMicros, valueMicros);
+        parameters[5] = new AnalyticsParameter(ParamPrecision, precision);
+        parameters[6] = new AnalyticsParameter(AnalyticsClient.ParameterCurrency, currency);
+        Send(Paid, parameters);
+    }
+
+    /// <summary>The short adapter name of a mediation adapter's class name (the part after the last ".").</summary>
+    public static string AdapterName(string? className)
+    {
+        if (string.IsNullOrEmpty(className)) return AdmobAdapter;
+        var dot = className.LastIndexOf('.');
+        var tail = dot >= 0 ? className[(dot + 1)..] : className;
+        return tail.Length == 0 ? className : tail;
+    }
+
+    private static void Fill(AnalyticsParameter[] parameters, AdMobFormatFacts facts, string placement, string adUnitId, string? adapter)
+    {
+        parameters[0] = new AnalyticsParameter(ParamFormat, facts.Format.ToString());
+        parameters[1] = new AnalyticsParameter(ParamPlacement, Cut(placement));
+        parameters[2] = new AnalyticsParameter(ParamAdUnit, Cut(adUnitId));
+        parameters[3] = new AnalyticsParameter(ParamAdapter, AdapterName(adapter));
+    }
+
+    private static string Cut(string text) =>
+        text.Length <= AnalyticsClient.MaxTextValueLength ? text : text[..AnalyticsClient.MaxTextValueLength];
+
+    private static void Send(string name, AnalyticsParameter[] parameters)
+    {
+        try
+        {
+            if (!Engine.HasCurrent) return;
+            AnalyticsClient.Default.LogEvent(name, parameters);
+        }
+        catch (Exception e)
+        {
+            Debug.LogWarning("AdTimeline: the event was not recorded: " + e.Message);
+        }
+    }
+}

@@ -11,7 +11,7 @@ namespace QuorvixAds.AdMob;
 /// </summary>
 public interface IAdChannel
 {
-    AdMobFormatFacts Facts { get; }
+    AdMobFormatTraits Traits { get; }
 
     IReadOnlyList<AdmobClazzAd>? Entries { get; }
 
@@ -46,15 +46,15 @@ public abstract partial class AdChannel<TEntry> : IAdChannel where TEntry : Admo
     private TEntry? _current;
     private int _currentGeneration;
 
-    protected AdChannel(AdMobAd owner, AdMobFormatFacts facts)
+    protected AdChannel(AdMobAd owner, AdMobFormatTraits traits)
     {
         Owner = owner;
-        Facts = facts;
+        Traits = traits;
     }
 
     protected AdMobAd Owner { get; }
 
-    public AdMobFormatFacts Facts { get; }
+    public AdMobFormatTraits Traits { get; }
 
     /// <summary>The pool in waterfall order; null until the first frame builds it.</summary>
     public List<TEntry>? Pool { get; set; }
@@ -83,9 +83,9 @@ public abstract partial class AdChannel<TEntry> : IAdChannel where TEntry : Admo
 
     private static readonly AdConfig DefaultConfig = new();
 
-    protected abstract PlacementCtrl CtrlOf(AdConfig config);
+    protected PlacementCtrl CtrlOf(AdConfig config) => Traits.Row.Ctrl(config);
 
-    protected abstract List<string>? IdsOf(AdConfig config, bool test);
+    protected List<string>? IdsOf(AdConfig config, bool test) => Traits.Row.Ids(config, test);
 
     /// <summary>A fresh entry for the id at <paramref name="index"/> of the configured list.</summary>
     protected abstract TEntry NewEntry(string id, int index);
@@ -132,7 +132,7 @@ public abstract partial class AdChannel<TEntry> : IAdChannel where TEntry : Admo
                 if (entry.mLoaded || entry.mRequesting)
                 {
                     keep.Add(entry);
-                    DebugLog(Facts.ReuseText + entry.mPosition + ", index=" + entry.mIndex + ", id=" + entry.mId);
+                    DebugLog(Traits.ReuseText + entry.mPosition + ", index=" + entry.mIndex + ", id=" + entry.mId);
                 }
                 else
                 {
@@ -149,7 +149,7 @@ public abstract partial class AdChannel<TEntry> : IAdChannel where TEntry : Admo
             {
                 var id = ids[i] ?? "";
                 // The interstitial pool registers its ids for the first-load report only when it is first built.
-                if (!ReferenceEquals(Facts.Format, AdFormat.Full)) Helper?.SetFirstLoadAdStates(id);
+                if (!ReferenceEquals(Traits.Format, AdFormat.Full)) Helper?.SetFirstLoadAdStates(id);
                 var fresh = NewEntry(id, i);
                 TEntry? kept = null;
                 foreach (var k in keep)
@@ -187,14 +187,14 @@ public abstract partial class AdChannel<TEntry> : IAdChannel where TEntry : Admo
         if (state.mCurrentRequestIndex >= pool.Count)
         {
             if (now - state.mLastLoopTime < pacing.LoopIntervalMillis) return;
-            DebugLog(Facts.PassEndText);
+            DebugLog(Traits.PassEndText);
             state.mCurrentRequestIndex = 0;
         }
 
         if (state.mRequesting)
         {
             if (now - state.mLastRequestTime < pacing.TimeOutMillis) return;
-            DebugLog(Facts.TimeOutText);
+            DebugLog(Traits.TimeOutText);
             if (TimeOut(state, pool.Count)) return;
         }
 
@@ -211,7 +211,7 @@ public abstract partial class AdChannel<TEntry> : IAdChannel where TEntry : Admo
                 && (float)Math.Abs(last - now) < (float)pacing.MinIntervalMillis)
                 continue;
 
-            if (Facts.RequestIndexText is { } line) DebugLog(line + i);
+            if (Traits.RequestIndexText is { } line) DebugLog(line + i);
             Request(entry);
             state.mCurrentRequestIndex = i;
             if (i >= pool.Count - 1) state.mLastLoopTime = now;
@@ -221,7 +221,7 @@ public abstract partial class AdChannel<TEntry> : IAdChannel where TEntry : Admo
 
     /// <summary>The format asks nothing more: its failed passes reached the limit (one pass more for the lenient formats).</summary>
     private bool Exhausted(AdLoadState state, AdPacing pacing) =>
-        Facts.LenientRetry ? state.mRetryCount > pacing.RetryCount : state.mRetryCount >= pacing.RetryCount;
+        Traits.LenientRetry ? state.mRetryCount > pacing.RetryCount : state.mRetryCount >= pacing.RetryCount;
 
     /// <summary>
     /// The request in flight took too long: it is given up and the waterfall moves to the next id. Giving up on the
@@ -236,7 +236,7 @@ public abstract partial class AdChannel<TEntry> : IAdChannel where TEntry : Admo
         state.mCurrentRequestIndex++;
         if (state.mCurrentRequestIndex < poolCount) return false;
         state.mRetryCount++;
-        DebugLog(Facts.PassFailedText);
+        DebugLog(Traits.PassFailedText);
         return true;
     }
 
@@ -250,10 +250,10 @@ public abstract partial class AdChannel<TEntry> : IAdChannel where TEntry : Admo
     {
         if (!NativeUtil.IsNetWorkReach())
         {
-            LogEvent(AdSdkConst.CategoryADNetWorkStatus, Facts.NetworkAction, "不可用");
+            LogEvent(AdSdkConst.CategoryADNetWorkStatus, Traits.NetworkAction, "不可用");
             return false;
         }
-        LogEvent(AdSdkConst.CategoryADNetWorkStatus, Facts.NetworkAction, "可用");
+        LogEvent(AdSdkConst.CategoryADNetWorkStatus, Traits.NetworkAction, "可用");
 
         var now = Now();
         var state = State!;
@@ -281,7 +281,7 @@ public abstract partial class AdChannel<TEntry> : IAdChannel where TEntry : Admo
     /// <summary>The reports after the client was asked to load, for a format that logged the request before it.</summary>
     protected void RequestedWithoutLog(TEntry entry, AdType adType)
     {
-        AdTimeline.Record(AdTimeline.Request, Facts, Owner.PlacementOf(Facts.Format, forShow: false), entry.mId, null);
+        AdTimeline.Record(AdTimeline.Request, Traits, Owner.PlacementOf(Traits.Format, forShow: false), entry.mId, null);
         Listener?.CallAdRequest(adType, entry.mId, entry.mPosition);
     }
 
@@ -305,7 +305,7 @@ public abstract partial class AdChannel<TEntry> : IAdChannel where TEntry : Admo
     {
         if (!IsLatest(entry, generation))
         {
-            DebugLog(Facts.DisplayName + ": answer of a replaced request ignored, id=" + entry.mId);
+            DebugLog(Traits.DisplayName + ": answer of a replaced request ignored, id=" + entry.mId);
             return;
         }
         var current = IsCurrent(entry, generation);
@@ -318,7 +318,7 @@ public abstract partial class AdChannel<TEntry> : IAdChannel where TEntry : Admo
             entry.mRequesting = false;
             entry.mErrorCount = 0;
             entry.ServingAdapter = adapter;
-            if (Facts.StampsLoadTime) entry.mLoadedTime = Now();
+            if (Traits.StampsLoadTime) entry.mLoadedTime = Now();
             if (current)
             {
                 state.mRequesting = false;
@@ -330,23 +330,23 @@ public abstract partial class AdChannel<TEntry> : IAdChannel where TEntry : Admo
                 entry.mAdType = adType;
                 Listener?.CallAdLoaded(adType, entry.mId, entry.mPosition);
                 LogEvent(AdSdkConst.CategoryADLoaded, adType.ToString(), entry.mId);
-                AdTimeline.Record(AdTimeline.Fill, Facts, Owner.PlacementOf(Facts.Format, forShow: false), entry.mId, adapter);
+                AdTimeline.Record(AdTimeline.Fill, Traits, Owner.PlacementOf(Traits.Format, forShow: false), entry.mId, adapter);
                 AfterLoaded(entry, state);
             }
             else
             {
-                if (Facts.LoadCustomError is { } custom) LogEvent(AdSdkConst.CategoryADCustomError, custom, entry.mId);
+                if (Traits.LoadCustomError is { } custom) LogEvent(AdSdkConst.CategoryADCustomError, custom, entry.mId);
                 if (current) state.mCurrentRequestIndex = 0;
             }
-            if (current && Facts.LoadResetsIndex) state.mCurrentRequestIndex = 0;
-            DebugLog(Facts.LoadedText);
+            if (current && Traits.LoadResetsIndex) state.mCurrentRequestIndex = 0;
+            DebugLog(Traits.LoadedText);
         }
         catch (Exception e)
         {
             if (current)
             {
                 state.mRequesting = false;
-                if (Facts.LoadResetsIndex || Facts.Rewarded) state.mCurrentRequestIndex = 0;
+                if (Traits.LoadResetsIndex || Traits.Rewarded) state.mCurrentRequestIndex = 0;
             }
             entry.mLoaded = false;
             entry.mRequesting = false;
@@ -369,36 +369,36 @@ public abstract partial class AdChannel<TEntry> : IAdChannel where TEntry : Admo
         entry.ServingAdapter = adapter;
         try
         {
-            if (Facts.ReportFirstFailure) Helper?.UploadFirstLoadAdStates(entry.mId, false);
-            if (Facts.KeepsErrorMessage) ErrorMessage(entry, reason);
+            if (Traits.ReportFirstFailure) Helper?.UploadFirstLoadAdStates(entry.mId, false);
+            if (Traits.KeepsErrorMessage) ErrorMessage(entry, reason);
             if (current)
             {
                 state.mRequesting = false;
                 _current = null;
             }
-            if (entry.HasClientObject || !Facts.ClassifiesNetwork)
+            if (entry.HasClientObject || !Traits.ClassifiesNetwork)
             {
                 var adType = adTypeOf();
                 entry.mAdType = adType;
                 Listener?.CallAdLoadFailed(adType, entry.mId, entry.mPosition, reason);
             }
-            else if (Facts.FailCustomError is { } custom)
+            else if (Traits.FailCustomError is { } custom)
             {
                 LogEvent(AdSdkConst.CategoryADCustomError, custom, entry.mId);
             }
-            AdTimeline.Record(AdTimeline.Failure, Facts, Owner.PlacementOf(Facts.Format, forShow: false), entry.mId, adapter, reason);
+            AdTimeline.Record(AdTimeline.Failure, Traits, Owner.PlacementOf(Traits.Format, forShow: false), entry.mId, adapter, reason);
             if (!current) return;
 
             state.mCurrentRequestIndex++;
             if (state.mCurrentRequestIndex < (Pool?.Count ?? 0))
             {
-                DebugLog(Facts.FailNextWithReason ? Facts.FailNextText + reason : Facts.FailNextText);
+                DebugLog(Traits.FailNextWithReason ? Traits.FailNextText + reason : Traits.FailNextText);
                 QueueSchedule();
             }
             else
             {
                 state.mRetryCount++;
-                DebugLog(Facts.PassFailedText);
+                DebugLog(Traits.PassFailedText);
             }
             AfterFailed(entry, reason);
         }
@@ -425,9 +425,9 @@ public abstract partial class AdChannel<TEntry> : IAdChannel where TEntry : Admo
             entry.mAdType = adType;
             Listener?.CallAdOpen(adType, entry.mId, entry.mPosition);
             LogEvent(AdSdkConst.CategoryADImpression, adType.ToString(), entry.mId);
-            LogEvent(AdSdkConst.CategoryADPosition, entry.mId, Facts.ShowAction);
-            LogEvent(Facts.ShowCategory, "显示_" + Owner.PlacementOf(Facts.Format, forShow: true), entry.mId);
-            AdTimeline.Record(AdTimeline.Show, Facts, Owner.PlacementOf(Facts.Format, forShow: true), entry.mId, entry.ServingAdapter);
+            LogEvent(AdSdkConst.CategoryADPosition, entry.mId, Traits.ShowAction);
+            LogEvent(Traits.ShowCategory, "显示_" + Owner.PlacementOf(Traits.Format, forShow: true), entry.mId);
+            AdTimeline.Record(AdTimeline.Show, Traits, Owner.PlacementOf(Traits.Format, forShow: true), entry.mId, entry.ServingAdapter);
         }
         catch (Exception e)
         {
@@ -461,7 +461,7 @@ public abstract partial class AdChannel<TEntry> : IAdChannel where TEntry : Admo
         var cancelled = false;
         try
         {
-            DebugLog(Facts.ClosedText);
+            DebugLog(Traits.ClosedText);
             entry.IsOnScreen = false;
             // A request the entry started while its ad was on screen keeps its own flags.
             if (IsLatest(entry, generation))
@@ -472,7 +472,7 @@ public abstract partial class AdChannel<TEntry> : IAdChannel where TEntry : Admo
             var adType = adTypeOf();
             entry.mAdType = adType;
             Listener?.CallAdClosed(adType, entry.mId, entry.mPosition);
-            AdTimeline.Record(AdTimeline.Close, Facts, Owner.PlacementOf(Facts.Format, forShow: true), entry.mId, entry.ServingAdapter);
+            AdTimeline.Record(AdTimeline.Close, Traits, Owner.PlacementOf(Traits.Format, forShow: true), entry.mId, entry.ServingAdapter);
             if (rewarded is not null && !rewarded())
             {
                 cancelled = true;
@@ -489,7 +489,7 @@ public abstract partial class AdChannel<TEntry> : IAdChannel where TEntry : Admo
                 entry.mRequesting = false;
             }
             // The rewarded video still tells the facade the reward is lost; the rewarded interstitial does not.
-            if (!cancelled && rewarded is not null && ReferenceEquals(Facts.Format, AdFormat.Video) && !rewarded())
+            if (!cancelled && rewarded is not null && ReferenceEquals(Traits.Format, AdFormat.Video) && !rewarded())
                 Rewards?.CallRewardCancel();
             Report(e);
         }
@@ -501,7 +501,7 @@ public abstract partial class AdChannel<TEntry> : IAdChannel where TEntry : Admo
         try
         {
             markRewarded();
-            AdTimeline.Record(AdTimeline.Reward, Facts, Owner.PlacementOf(Facts.Format, forShow: true), entry.mId, entry.ServingAdapter);
+            AdTimeline.Record(AdTimeline.Reward, Traits, Owner.PlacementOf(Traits.Format, forShow: true), entry.mId, entry.ServingAdapter);
             Rewards?.CallReward();
         }
         catch (Exception e)
@@ -516,19 +516,19 @@ public abstract partial class AdChannel<TEntry> : IAdChannel where TEntry : Admo
         try
         {
             var typeName = adType.ToString();
-            DebugLog(Facts.PaidPrefix
+            DebugLog(Traits.PaidPrefix
                      + string.Format(System.Globalization.CultureInfo.InvariantCulture, "received with ad value (in micros):{0}, ", valueMicros)
                      + string.Format(System.Globalization.CultureInfo.InvariantCulture, "precision: {0}, ", precision)
                      + string.Format(System.Globalization.CultureInfo.InvariantCulture, "currency:{0} from ad network adapter{1}", currency, typeName));
-            LogEvent(Facts.PaidCategory, entry.mId,
+            LogEvent(Traits.PaidCategory, entry.mId,
                 "value_" + valueMicros.ToString(System.Globalization.CultureInfo.InvariantCulture) + " precision_" + precision
                 + " currency_" + currency + " adType_" + typeName);
-            AdTimeline.RecordPaid(Facts, Owner.PlacementOf(Facts.Format, forShow: true), entry.mId, entry.ServingAdapter, valueMicros,
+            AdTimeline.RecordPaid(Traits, Owner.PlacementOf(Traits.Format, forShow: true), entry.mId, entry.ServingAdapter, valueMicros,
                 precision, currency);
             if (!precise) return;
             var revenue = valueMicros / 1000.0 / 1000.0;
             Helper?.LogROAS(AdSdkConst.CategoryROASAll, revenue, currency);
-            Helper?.LogROAS(Facts.RoasCategory, revenue, currency);
+            Helper?.LogROAS(Traits.RoasCategory, revenue, currency);
         }
         catch (Exception e)
         {
@@ -540,14 +540,14 @@ public abstract partial class AdChannel<TEntry> : IAdChannel where TEntry : Admo
     protected void OnFailedToShow(TEntry entry, string? message)
     {
         entry.IsOnScreen = false;
-        if (Facts.FailedToShowText is { } text) DebugLog(text + message);
+        if (Traits.FailedToShowText is { } text) DebugLog(text + message);
     }
 
     /// <summary>Showing threw: reported as a close, so the facade's waiting caller is released.</summary>
     protected void ShowThrew(TEntry entry, Exception e)
     {
         entry.IsOnScreen = false;
-        Listener?.CallAdClosed(Facts.ShowThrowsCloseType, entry.mId, entry.mPosition);
+        Listener?.CallAdClosed(Traits.ShowThrowsCloseType, entry.mId, entry.mPosition);
         Report(e);
     }
 
@@ -564,7 +564,7 @@ public abstract partial class AdChannel<TEntry> : IAdChannel where TEntry : Admo
     public bool AnyLoaded() => FirstLoaded() is not null;
 
     /// <summary>The scheduler again, on the main thread, at the next frame.</summary>
-    protected void QueueSchedule() => AdEventBridge.Post(Owner.ScheduleAction(Facts.Format));
+    protected void QueueSchedule() => AdEventBridge.Post(Owner.ScheduleAction(Traits.Format));
 
     /// <summary>An error inside a step goes to the crash reporter and no further.</summary>
     protected static void Report(Exception e)

@@ -303,13 +303,8 @@ public partial class AdMobAd : SingletonMonoDontDestroy<AdMobAd>
             if (ReferenceEquals(format, AdFormat.RewardFull)) return mRewardFullAdName;
         }
         var config = mAppHelper?.mAdConfig;
-        if (config is null) return "";
-        var test = mAppHelper!.mUseTestId;
-        var ids = ReferenceEquals(format, AdFormat.Full) ? (test ? config.mAdmobPositionFullIdsTest : config.mAdmobPositionFullIds)
-            : ReferenceEquals(format, AdFormat.Video) ? (test ? config.mAdmobPositionVideoIdsTest : config.mAdmobPositionVideoIds)
-            : ReferenceEquals(format, AdFormat.Banner) ? (test ? config.mAdmobPositionBannerIdsTest : config.mAdmobPositionBannerIds)
-            : ReferenceEquals(format, AdFormat.OpenAd) ? (test ? config.mAdmobPositionOpenAdIdsTest : config.mAdmobPositionOpenAdIds)
-            : (test ? config.mAdmobPositionRewardFullAdIdsTest : config.mAdmobPositionRewardFullAdIds);
+        if (config is null || AdFormatFacts.Of(format) is not { } row) return "";
+        var ids = row.IdBlock(config, mAppHelper!.mUseTestId);
         return ids?.idPosition?.name ?? "";
     }
 }

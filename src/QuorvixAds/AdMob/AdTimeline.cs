@@ -1,4 +1,5 @@
 using Platform.Core;
+using Platform.Runtime;
 using Platform.Services.Analytics;
 
 namespace QuorvixAds.AdMob;
@@ -29,22 +30,22 @@ public static class AdTimeline
     /// <summary>The adapter name when AdMob itself served (or the client named no adapter).</summary>
     public const string AdmobAdapter = "AdMob";
 
-    public static void Record(string name, AdMobFormatFacts facts, string placement, string adUnitId, string? adapter,
+    public static void Record(string name, AdMobFormatTraits facts, string placement, string adUnitId, string? adapter,
         string? reason = null)
     {
         var parameters = reason is null
             ? new AnalyticsParameter[4]
             : new AnalyticsParameter[5];
-        Fill(parameters, facts, placement, adUnitId, adapter);
+        Put(parameters, facts, placement, adUnitId, adapter);
         if (reason is not null) parameters[4] = new AnalyticsParameter(ParamReason, Cut(reason));
         Send(name, parameters);
     }
 
-    public static void RecordPaid(AdMobFormatFacts facts, string placement, string adUnitId, string? adapter, long valueMicros,
+    public static void RecordPaid(AdMobFormatTraits facts, string placement, string adUnitId, string? adapter, long valueMicros,
         string precision, string currency)
     {
         var parameters = new AnalyticsParameter[7];
-        Fill(parameters, facts, placement, adUnitId, adapter);
+        Put(parameters, facts, placement, adUnitId, adapter);
         parameters[4] = new AnalyticsParameter(ParamValueMicros, valueMicros);
         parameters[5] = new AnalyticsParameter(ParamPrecision, precision);
         parameters[6] = new AnalyticsParameter(AnalyticsClient.ParameterCurrency, currency);
@@ -60,7 +61,7 @@ public static class AdTimeline
         return tail.Length == 0 ? className : tail;
     }
 
-    private static void Fill(AnalyticsParameter[] parameters, AdMobFormatFacts facts, string placement, string adUnitId, string? adapter)
+    private static void Put(AnalyticsParameter[] parameters, AdMobFormatTraits facts, string placement, string adUnitId, string? adapter)
     {
         parameters[0] = new AnalyticsParameter(ParamFormat, facts.Format.ToString());
         parameters[1] = new AnalyticsParameter(ParamPlacement, Cut(placement));

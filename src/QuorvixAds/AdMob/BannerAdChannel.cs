@@ -7,13 +7,10 @@ namespace QuorvixAds.AdMob;
 /// The banner: a view rather than a full-screen ad. A loaded view is hidden and counted unless a banner is wanted
 /// and none with an ad is on screen; the facade takes loaded entries for the screen and the pool loads the next.
 /// </summary>
-internal sealed class BannerAdChannel(AdMobAd owner) : AdChannel<AdmobBannerClazzAd>(owner, AdMobFormatFacts.Banner)
+internal sealed class BannerAdChannel(AdMobAd owner) : AdChannel<AdmobBannerClazzAd>(owner, AdMobFormatTraits.Banner)
 {
     public override bool Enabled => Owner.mEnableBanner;
 
-    protected override PlacementCtrl CtrlOf(AdConfig config) => config.mBannerCtrl;
-
-    protected override List<string>? IdsOf(AdConfig config, bool test) => config.GetAdmobBannerAdIds(test);
 
     protected override AdmobBannerClazzAd NewEntry(string id, int index) => new()
     {
@@ -99,7 +96,7 @@ internal sealed class BannerAdChannel(AdMobAd owner) : AdChannel<AdmobBannerClaz
             if (state.mCurrentCachedCount < 0) state.mCurrentCachedCount = 0;
         }
         if (shown is null) return;
-        AdTimeline.Record(AdTimeline.Show, Facts, Owner.PlacementOf(AdFormat.Banner, forShow: false), shown.mId, shown.ServingAdapter);
+        AdTimeline.Record(AdTimeline.Show, Traits, Owner.PlacementOf(AdFormat.Banner, forShow: false), shown.mId, shown.ServingAdapter);
         shown.mRequesting = false;
         shown.mLoaded = false;
         Owner.LoadNewBanner();

@@ -4,13 +4,10 @@ using QuorvixAds.Config;
 namespace QuorvixAds.AdMob;
 
 /// <summary>The interstitial: the full request and event set; it alone reports an ignored show.</summary>
-internal sealed class FullAdChannel(AdMobAd owner) : AdChannel<AdmobFullClazzAd>(owner, AdMobFormatFacts.Full)
+internal sealed class FullAdChannel(AdMobAd owner) : AdChannel<AdmobFullClazzAd>(owner, AdMobFormatTraits.Full)
 {
     public override bool Enabled => Owner.mEnableFull;
 
-    protected override PlacementCtrl CtrlOf(AdConfig config) => config.mNgsCtrl;
-
-    protected override List<string>? IdsOf(AdConfig config, bool test) => config.GetAdmobFullAdIds(test);
 
     protected override AdmobFullClazzAd NewEntry(string id, int index) => new() { mId = id, mIndex = index };
 

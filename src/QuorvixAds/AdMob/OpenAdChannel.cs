@@ -7,13 +7,10 @@ namespace QuorvixAds.AdMob;
 /// The app-open ad: asked for in the facade's orientation at every request; a failure to show is reported as a
 /// close and leaves the entry loaded, so it can be shown again.
 /// </summary>
-internal sealed class OpenAdChannel(AdMobAd owner) : AdChannel<AdmobOpenClazzAd>(owner, AdMobFormatFacts.OpenAd)
+internal sealed class OpenAdChannel(AdMobAd owner) : AdChannel<AdmobOpenClazzAd>(owner, AdMobFormatTraits.OpenAd)
 {
     public override bool Enabled => Owner.mEnableOpenAd;
 
-    protected override PlacementCtrl CtrlOf(AdConfig config) => config.mOpenAdsCtrl;
-
-    protected override List<string>? IdsOf(AdConfig config, bool test) => config.GetAdmobOpenAdIds(test);
 
     protected override AdmobOpenClazzAd NewEntry(string id, int index) => new() { mId = id, mIndex = index };
 

@@ -8,7 +8,7 @@ namespace QuorvixAds.AdMob;
 /// The rewarded interstitial: loaded by one call with a completion callback that hands over the ad, and always
 /// reported as AdMob's own type (the served network is not classified for this format).
 /// </summary>
-internal sealed class RewardFullAdChannel(AdMobAd owner) : AdChannel<AdmobRewardFullClazzAd>(owner, AdMobFormatFacts.RewardFull)
+internal sealed class RewardFullAdChannel(AdMobAd owner) : AdChannel<AdmobRewardFullClazzAd>(owner, AdMobFormatTraits.RewardFull)
 {
     private static readonly Func<AdType> FixedType = static () => AdType.AdmobRewardFull;
 
@@ -18,9 +18,6 @@ internal sealed class RewardFullAdChannel(AdMobAd owner) : AdChannel<AdmobReward
 
     public override bool Enabled => Owner.mEnableRewardFull;
 
-    protected override PlacementCtrl CtrlOf(AdConfig config) => config.mRewardFullCtrl;
-
-    protected override List<string>? IdsOf(AdConfig config, bool test) => config.GetAdmobRewardFullAdIds(test);
 
     protected override AdmobRewardFullClazzAd NewEntry(string id, int index) => new() { mId = id, mIndex = index };
 

@@ -7,13 +7,10 @@ namespace QuorvixAds.AdMob;
 /// The rewarded video: the interstitial's steps plus the reward. Whether the reward was earned is kept per shown ad,
 /// so a new load of the same entry while the ad is still on screen cannot lose (or fake) that ad's reward.
 /// </summary>
-internal sealed class VideoAdChannel(AdMobAd owner) : AdChannel<AdmobVideoClazzAd>(owner, AdMobFormatFacts.Video)
+internal sealed class VideoAdChannel(AdMobAd owner) : AdChannel<AdmobVideoClazzAd>(owner, AdMobFormatTraits.Video)
 {
     public override bool Enabled => Owner.mEnableVideo;
 
-    protected override PlacementCtrl CtrlOf(AdConfig config) => config.mVideoCtrl;
-
-    protected override List<string>? IdsOf(AdConfig config, bool test) => config.GetAdmobVideoAdIds(test);
 
     protected override AdmobVideoClazzAd NewEntry(string id, int index) => new() { mId = id, mIndex = index };
 

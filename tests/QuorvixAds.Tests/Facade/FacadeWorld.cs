@@ -1,6 +1,7 @@
 using Platform.Core;
 using Platform.Headless;
 using Platform.Runtime;
+using Platform.Services.AdNetwork;
 using Platform.Services.Analytics;
 using Platform.Services.CrashReports;
 using Platform.Services.NativePlugin;
@@ -28,7 +29,17 @@ public sealed class FacadeWorld : IDisposable
         if (shippedConfig is not null) WriteShipped(shippedConfig);
         _previousExit = AndroidUtil.ExitProcess;
         AndroidUtil.ExitProcess = code => ExitCodes.Add(code);
+        MobileAds.Reset();
         Host = new HeadlessHost(DataPath, ContentPath, wallStart);
+    }
+
+    /// <summary>Installs a simulated ad client on this engine's clock playing <paramref name="scenario"/>.</summary>
+    public AdNetworkClient UseAdClient(AdScenario scenario)
+    {
+        var client = new AdNetworkClient(new AdClientOptions { Clock = Host.Clock, Scenario = scenario });
+        client.AttachTo(Host.Engine);
+        MobileAds.Client = client;
+        return client;
     }
 
     public HeadlessHost Host { get; private set; }
@@ -98,6 +109,7 @@ public sealed class FacadeWorld : IDisposable
     /// <summary>A new process over the same folders, its wall clock at <paramref name="wallStart"/>.</summary>
     public void Restart(DateTime? wallStart = null)
     {
+        MobileAds.Reset();
         Host.Dispose();
         Host = new HeadlessHost(DataPath, ContentPath, wallStart);
     }
@@ -127,6 +139,7 @@ public sealed class FacadeWorld : IDisposable
 
     public void Dispose()
     {
+        MobileAds.Reset();
         Host.Dispose();
         _log.Dispose();
         AndroidUtil.ExitProcess = _previousExit;

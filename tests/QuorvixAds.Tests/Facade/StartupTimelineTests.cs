@@ -1,3 +1,4 @@
+using Platform.Services.AdNetwork;
 using QuorvixAds.Config;
 using QuorvixAds.Facade;
 using Code = QuorvixAds.Config.AdSdkConst;
@@ -16,6 +17,7 @@ public sealed class StartupTimelineTests : IDisposable
     public void Start_up_walks_the_tick_timeline_from_the_configuration_read()
     {
         var recorder = DeliveryRecorder.Create();
+        _world.UseAdClient(new AdScenario { InitNeverAnswers = true });
         var initAt = _world.Now;
         var helper = _world.Start();
         var readAt = _world.Now;
@@ -62,7 +64,8 @@ public sealed class StartupTimelineTests : IDisposable
         Assert.Equal(3, sdk.Count);
         Assert.InRange(sdk[0].Time - readAt, 5.0, 5.0 + Slack);
         foreach (var (a, b) in sdk.Zip(sdk.Skip(1))) Assert.InRange(b.Time - a.Time, 5.0, 5.0 + Slack);
-        Assert.Equal(3, admob.CallCount("InitSdk"));
+        // The AdMob layer's own first frame starts the client once; the three ticks ask again.
+        Assert.Equal(4, admob.CallCount("InitSdk"));
         Assert.DoesNotContain(d, x => x.Code == Code.EventCodeInitAd);
     }
 
@@ -79,13 +82,15 @@ public sealed class StartupTimelineTests : IDisposable
     public void Once_the_SDK_reports_success_the_start_tick_stops()
     {
         var recorder = DeliveryRecorder.Create();
+        _world.UseAdClient(new AdScenario { InitNeverAnswers = true });
         var helper = _world.Start();
         _world.Host.StepSeconds(5.5);
         Assert.Single(recorder.Of(Code.EventCodeReInitAdmobSdk));
         helper.mAdMobAd!.mSdkInitSuccess = true;
         _world.Host.StepSeconds(11);
         Assert.Equal(2, recorder.Of(Code.EventCodeReInitAdmobSdk).Count());
-        Assert.Equal(1, helper.mAdMobAd.CallCount("InitSdk"));
+        // Once on the AdMob layer's first frame, once from the first tick.
+        Assert.Equal(2, helper.mAdMobAd.CallCount("InitSdk"));
     }
 
     [Fact]

@@ -3,19 +3,30 @@ using QuorvixAds.Config;
 namespace QuorvixAds.AdMob;
 
 /// <summary>
-/// What tells one format of the AdMob layer from another in the shared waterfall and event steps: its log and
-/// analytics texts, and the few rules in which the formats differ. Every format's channel holds one of these; the
-/// steps themselves are written once, in <see cref="AdChannel{TEntry}"/>.
+/// What tells one format of the AdMob layer from another in the shared waterfall and event steps, beyond the
+/// layer-wide row of <see cref="AdFormatFacts"/>: its log and analytics texts, and the few rules in which the formats
+/// differ. Every format's channel holds one of these; the steps themselves are written once, in
+/// <see cref="AdChannel{TEntry}"/>.
 /// </summary>
-public sealed class AdMobFormatFacts
+public sealed class AdMobFormatTraits
 {
-    public required AdFormat Format { get; init; }
+    /// <summary>The format's row of the layer-wide table (blocks, id lists, categories, ad types).</summary>
+    public required AdFormatFacts Row { get; init; }
+
+    public AdFormat Format => Row.Format;
+
+    /// <summary>The ad type reported when AdMob itself served (or nothing says otherwise).</summary>
+    public AdType AdmobType => Row.AdmobType;
+
+    public string ShowAction => Row.ShowAction;
+
+    public string RoasCategory => Row.RoasCategory;
+
+    /// <summary>The placement category of the format's show reports.</summary>
+    public string ShowCategory => Row.PositionCategory ?? AdSdkConst.CategoryADPosition;
 
     /// <summary>Short name for the mediation screen and the analytics timeline ("interstitial", …).</summary>
     public required string DisplayName { get; init; }
-
-    /// <summary>The ad type reported when AdMob itself served (or nothing says otherwise).</summary>
-    public required AdType AdmobType { get; init; }
 
     // Scheduler texts.
     public required string PassEndText { get; init; }
@@ -39,8 +50,6 @@ public sealed class AdMobFormatFacts
     public required string ClosedText { get; init; }
 
     // Show texts.
-    public required string ShowAction { get; init; }
-    public required string ShowCategory { get; init; }
     public string? FailedToShowText { get; init; }
 
     /// <summary>The type a close carries when showing throws.</summary>
@@ -49,7 +58,6 @@ public sealed class AdMobFormatFacts
     // Paid texts.
     public required string PaidPrefix { get; init; }
     public required string PaidCategory { get; init; }
-    public required string RoasCategory { get; init; }
 
     // Rules in which the formats differ.
 
@@ -77,11 +85,10 @@ public sealed class AdMobFormatFacts
     /// <summary>Closing without the reward raises a reward cancel.</summary>
     public bool Rewarded { get; init; }
 
-    public static readonly AdMobFormatFacts Full = new()
+    public static readonly AdMobFormatTraits Full = new()
     {
-        Format = AdFormat.Full,
+        Row = AdFormatFacts.Full,
         DisplayName = "interstitial",
-        AdmobType = AdType.AdmobFull,
         PassEndText = "AdMob全屏一轮结束，重新请求",
         TimeOutText = "AdMob全屏请求超时，请求下一个",
         ReuseText = "Reuse Full Ad, position=",
@@ -92,22 +99,18 @@ public sealed class AdMobFormatFacts
         FailNextText = "AdMob全屏请求失败，请求下一个",
         PassFailedText = "AdMob全屏请求一轮结束",
         ClosedText = "AdMob全屏关闭，重新请求",
-        ShowAction = AdSdkConst.ActionShowFull,
-        ShowCategory = AdSdkConst.CategoryADFull,
         ShowThrowsCloseType = AdType.AdmobFull,
         PaidPrefix = "全屏价值:",
         PaidCategory = AdSdkConst.CategoryADPaid,
-        RoasCategory = AdSdkConst.CategoryROASFull,
         ReportFirstFailure = true,
         StampsLoadTime = true,
         KeepsErrorMessage = true,
     };
 
-    public static readonly AdMobFormatFacts Video = new()
+    public static readonly AdMobFormatTraits Video = new()
     {
-        Format = AdFormat.Video,
+        Row = AdFormatFacts.Video,
         DisplayName = "rewarded video",
-        AdmobType = AdType.AdmobRewardVideo,
         PassEndText = "AdMob视频一轮结束，重新请求",
         TimeOutText = "AdMob视频请求超时，请求下一个",
         ReuseText = "Reuse Video Ad, position=",
@@ -120,23 +123,19 @@ public sealed class AdMobFormatFacts
         FailNextWithReason = true,
         PassFailedText = "AdMob视频请求一轮结束",
         ClosedText = "AdMob视频关闭，重新请求",
-        ShowAction = AdSdkConst.ActionShowVideo,
-        ShowCategory = AdSdkConst.CategoryADVideo,
         FailedToShowText = "显示Video AD失败, ",
         ShowThrowsCloseType = AdType.AdmobRewardVideo,
         PaidPrefix = "激励视频价值:",
         PaidCategory = AdSdkConst.CategoryADPaid,
-        RoasCategory = AdSdkConst.CategoryROASRewardVideo,
         LenientRetry = true,
         ShowConsumesEntry = true,
         Rewarded = true,
     };
 
-    public static readonly AdMobFormatFacts Banner = new()
+    public static readonly AdMobFormatTraits Banner = new()
     {
-        Format = AdFormat.Banner,
+        Row = AdFormatFacts.Banner,
         DisplayName = "banner",
-        AdmobType = AdType.AdmobBanner,
         PassEndText = "AdMobBanner一轮结束，重新请求",
         TimeOutText = "AdMobBanner请求超时，请求下一个",
         ReuseText = "Reuse Banner Ad, position=",
@@ -148,22 +147,18 @@ public sealed class AdMobFormatFacts
         FailNextText = "AdMobBanner请求失败，请求下一个",
         PassFailedText = "AdMobBanner请求一轮结束",
         ClosedText = "",
-        ShowAction = AdSdkConst.ActionShowBanner,
-        ShowCategory = AdSdkConst.CategoryADPosition,
         ShowThrowsCloseType = AdType.AdmobBanner,
         PaidPrefix = "Banner价值:",
         PaidCategory = AdSdkConst.CategoryADPaid,
-        RoasCategory = AdSdkConst.CategoryROASBanner,
         LenientRetry = true,
         LoadResetsIndex = true,
         ReportFirstFailure = true,
     };
 
-    public static readonly AdMobFormatFacts OpenAd = new()
+    public static readonly AdMobFormatTraits OpenAd = new()
     {
-        Format = AdFormat.OpenAd,
+        Row = AdFormatFacts.OpenAd,
         DisplayName = "app-open",
-        AdmobType = AdType.AdmobOpenAd,
         PassEndText = "AdMob开屏一轮结束，重新请求",
         TimeOutText = "AdMob开屏请求超时，请求下一个",
         ReuseText = "Reuse Open Ad, position=",
@@ -174,24 +169,20 @@ public sealed class AdMobFormatFacts
         FailNextText = "AdMob开屏请求失败，请求下一个",
         PassFailedText = "AdMob开屏请求一轮结束",
         ClosedText = "AdMob开屏关闭，重新请求",
-        ShowAction = AdSdkConst.ActionShowOpenAD,
-        ShowCategory = AdSdkConst.CategoryADOpenAD,
         FailedToShowText = "显示OPEN AD失败, ",
         // Showing that throws is reported with the interstitial's type, as the facade's full-screen steps expect.
         ShowThrowsCloseType = AdType.AdmobFull,
         PaidPrefix = "Open价值:",
         PaidCategory = AdSdkConst.CategoryADPaidNew,
-        RoasCategory = AdSdkConst.CategoryROASOpen,
         LoadResetsIndex = true,
         ReportFirstFailure = true,
         StampsLoadTime = true,
     };
 
-    public static readonly AdMobFormatFacts RewardFull = new()
+    public static readonly AdMobFormatTraits RewardFull = new()
     {
-        Format = AdFormat.RewardFull,
+        Row = AdFormatFacts.RewardFull,
         DisplayName = "rewarded interstitial",
-        AdmobType = AdType.AdmobRewardFull,
         PassEndText = "AdMob激励全屏一轮结束，重新请求",
         TimeOutText = "AdMob激励全屏请求超时，请求下一个",
         ReuseText = "Reuse Reward Full Ad, position=",
@@ -201,14 +192,11 @@ public sealed class AdMobFormatFacts
         FailNextWithReason = true,
         PassFailedText = "AdMob激励全屏请求一轮结束",
         ClosedText = "AdMob激励全屏关闭，重新请求",
-        ShowAction = AdSdkConst.ActionShowRewardFull,
-        ShowCategory = AdSdkConst.CategoryADRewardFull,
         FailedToShowText = "显示激励全屏 AD失败, ",
         // A throwing show is reported with the rewarded video's type.
         ShowThrowsCloseType = AdType.AdmobRewardVideo,
         PaidPrefix = "激励全屏价值:",
         PaidCategory = AdSdkConst.CategoryADPaidNew,
-        RoasCategory = AdSdkConst.CategoryROASRewardFull,
         LoadResetsIndex = true,
         ShowConsumesEntry = true,
         ClassifiesNetwork = false,

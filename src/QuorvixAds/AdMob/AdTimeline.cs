@@ -52,10 +52,13 @@ public static class AdTimeline
         Send(Paid, parameters);
     }
 
-    /// <summary>The short adapter name of a mediation adapter's class name (the part after the last ".").</summary>
+    /// <summary>
+    /// The short adapter name of a mediation adapter's class name (the part after the last "."); the client's own
+    /// adapter, or none named, is AdMob.
+    /// </summary>
     public static string AdapterName(string? className)
     {
-        if (string.IsNullOrEmpty(className)) return AdmobAdapter;
+        if (string.IsNullOrEmpty(className) || className.Contains("MobileAds", StringComparison.Ordinal)) return AdmobAdapter;
         var dot = className.LastIndexOf('.');
         var tail = dot >= 0 ? className[(dot + 1)..] : className;
         return tail.Length == 0 ? className : tail;

@@ -31,6 +31,7 @@ public sealed class AdMobWorld : IDisposable
             {
                 Match = "med-*", Latency = LatencyRange.Fixed(AnswerMs),
                 Adapters = [new ServingAdapter("com.google.ads.mediation.applovin.AppLovinMediationAdapter", 1)],
+                Revenue = new MicrosRange(1_500_000, 1_500_000),
             },
             new AdUnitRule { Match = "*", Latency = LatencyRange.Fixed(AnswerMs), Revenue = new MicrosRange(1_500_000, 1_500_000) },
         ],

@@ -30,7 +30,8 @@ public sealed class ProgramTests
     public void The_entry_scene_hands_over_to_the_main_menu_when_the_loading_bar_completes()
     {
         using var host = new HeadlessHost(TempDir());
-        App.Start(host.Engine, new LaunchOptions());
+        // Offline, no app-open ad ever loads, so the bar runs its slow course.
+        App.Start(host.Engine, new LaunchOptions { AdScenario = "offline" });
         host.Step();
         Assert.Equal(SceneTable.Entry, SceneManager.GetActiveScene().buildIndex);
 
@@ -46,7 +47,7 @@ public sealed class ProgramTests
     public void The_main_menu_shows_the_game_name_and_a_play_button()
     {
         using var host = new HeadlessHost(TempDir());
-        App.Start(host.Engine, new LaunchOptions());
+        App.Start(host.Engine, new LaunchOptions { AdScenario = "offline" });
         Assert.True(host.StepUntil(() => SceneManager.GetActiveScene().buildIndex == SceneTable.Title, 400));
         host.Step(5);
 

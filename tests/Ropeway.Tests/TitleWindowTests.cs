@@ -14,8 +14,8 @@ public sealed class TitleWindowTests
         var dir = TempFolder.NewPath();
         var shot = Path.Combine(dir, "shots", "menu.png");
 
-        // The entry scene's loading bar takes 286 frames; the menu is up well before frame 330.
-        Assert.Equal(0, Program.Main(["--frames", "330", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data")]));
+        // Offline no app-open ad loads: the entry scene's loading bar takes 286 frames; the menu is up well before frame 330.
+        Assert.Equal(0, Program.Main(["--frames", "330", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data"), "--ad-scenario", "offline"]));
 
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
         Assert.Equal((540, 960), (image.Width, image.Height));

@@ -17,6 +17,15 @@ public sealed class DownloadHandlerTexture : DownloadHandler
     private static readonly object DecodeGate = new();
 
     private volatile Texture2D? _texture;
+    private readonly long _maxPixels;
+
+    public DownloadHandlerTexture()
+        : this(0)
+    {
+    }
+
+    /// <summary>A handler that also refuses pictures of more than <paramref name="maxPixels"/> pixels in all (0: no such limit).</summary>
+    public DownloadHandlerTexture(long maxPixels) => _maxPixels = Math.Max(0, maxPixels);
 
     /// <summary>The decoded picture, or null until done or when decoding failed.</summary>
     public Texture2D? texture => _texture;
@@ -32,6 +41,8 @@ public sealed class DownloadHandlerTexture : DownloadHandler
         if (i.Width <= 0 || i.Height <= 0) return $"Cannot decode image: invalid size {i.Width}x{i.Height}";
         if (i.Width > MaxSide || i.Height > MaxSide)
             return $"Image of {i.Width}x{i.Height} pixels refused: larger than {MaxSide}x{MaxSide}";
+        if (_maxPixels > 0 && (long)i.Width * i.Height > _maxPixels)
+            return $"Image of {i.Width}x{i.Height} pixels refused: more than {_maxPixels} pixels";
 
         ImageResult image;
         try

@@ -7,8 +7,9 @@ namespace Platform.Web;
 /// A GET request. <see cref="SendWebRequest"/> starts it on the thread pool and returns at once; routines yield the
 /// returned operation (or poll <see cref="isDone"/>) and then read <see cref="result"/>, <see cref="responseCode"/>,
 /// <see cref="error"/> and <see cref="downloadHandler"/>. Addresses: http(s)://, file:// (a local file) and the packaged
-/// form "jar:file://…!/assets/relative", read from the streaming-assets folder. Every failure is a result, never an
-/// exception out of the request.
+/// form "jar:file://…!/assets/relative", read from the streaming-assets folder. A request made with
+/// <see cref="GetRemote"/> takes http(s) addresses only: addresses that come from outside (a server's reply) go
+/// through it, so they can never read a local file. Every failure is a result, never an exception out of the request.
 /// </summary>
 public sealed class WebRequest : IDisposable
 {
@@ -28,12 +29,27 @@ public sealed class WebRequest : IDisposable
     private WebRequestAsyncOperation? _operation;
     private volatile bool _aborted;
     private int _timeout;
+    private int _timeoutMs;
+    private long _maxBodyBytes;
+    private readonly bool _remoteOnly;
 
     public WebRequest(string url, DownloadHandler? downloadHandler = null)
+        : this(url, downloadHandler, remoteOnly: false)
+    {
+    }
+
+    private WebRequest(string url, DownloadHandler? downloadHandler, bool remoteOnly)
     {
         this.url = url ?? "";
         _handler = downloadHandler ?? new DownloadHandlerBuffer();
+        _remoteOnly = remoteOnly;
     }
+
+    /// <summary>
+    /// A GET of an http or https address only; any other scheme (file:, jar:, …) ends as a connection error without
+    /// being read. Redirects are followed to http(s) addresses only.
+    /// </summary>
+    public static WebRequest GetRemote(string url, DownloadHandler? downloadHandler = null) => new(url, downloadHandler, remoteOnly: true);
 
     /// <summary>A GET whose body is kept as bytes and text.</summary>
     public static WebRequest Get(string url) => new(url);
@@ -53,6 +69,31 @@ public sealed class WebRequest : IDisposable
         {
             ThrowIfSent();
             _timeout = Math.Max(0, value);
+        }
+    }
+
+    /// <summary>
+    /// Milliseconds the whole request may take (headers and body), overriding <see cref="timeout"/> when above 0. For
+    /// callers that need a finer limit than whole seconds (tests of time-outs). Set before sending.
+    /// </summary>
+    public int timeoutMilliseconds
+    {
+        get => _timeoutMs;
+        set
+        {
+            ThrowIfSent();
+            _timeoutMs = Math.Max(0, value);
+        }
+    }
+
+    /// <summary>Largest body accepted, in bytes; 0 for no limit. A longer body ends the request as an error. Set before sending.</summary>
+    public long maxBodyBytes
+    {
+        get => _maxBodyBytes;
+        set
+        {
+            ThrowIfSent();
+            _maxBodyBytes = Math.Max(0, value);
         }
     }
 
@@ -88,6 +129,8 @@ public sealed class WebRequest : IDisposable
         _operation = new WebRequestAsyncOperation(this);
 
         var address = WebAddress.Resolve(url, StreamingAssetsRoot());
+        if (_remoteOnly && address.Http is null && address.Error is null)
+            address = new WebAddress(null, null, "Refused address: only http and https addresses are fetched: " + Shorten(url));
         if (address.Error is { } refused)
         {
             Finish(new Outcome(Result.ConnectionError, 0, refused));
@@ -95,7 +138,8 @@ public sealed class WebRequest : IDisposable
         }
 
         _cancel = new CancellationTokenSource();
-        if (_timeout > 0) _cancel.CancelAfter(TimeSpan.FromSeconds(_timeout));
+        if (_timeoutMs > 0) _cancel.CancelAfter(TimeSpan.FromMilliseconds(_timeoutMs));
+        else if (_timeout > 0) _cancel.CancelAfter(TimeSpan.FromSeconds(_timeout));
         var token = _cancel.Token;
         _ = Task.Run(() => RunAsync(address, token), CancellationToken.None);
         return _operation;
@@ -128,7 +172,12 @@ public sealed class WebRequest : IDisposable
         }
         catch (OperationCanceledException) when (token.IsCancellationRequested)
         {
-            outcome = new Outcome(Result.ConnectionError, 0, _aborted ? "Request aborted" : $"Request timeout after {_timeout} s");
+            outcome = new Outcome(Result.ConnectionError, 0, _aborted ? "Request aborted"
+                : _timeoutMs > 0 ? $"Request timeout after {_timeoutMs} ms" : $"Request timeout after {_timeout} s");
+        }
+        catch (BodyTooLargeException e)
+        {
+            outcome = new Outcome(Result.ConnectionError, 0, e.Message);
         }
         catch (HttpRequestException e)
         {
@@ -149,7 +198,15 @@ public sealed class WebRequest : IDisposable
     {
         using var response = await WebTransport.Client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
         var code = (long)response.StatusCode;
-        var body = await response.Content.ReadAsByteArrayAsync(token).ConfigureAwait(false);
+        var body = await ReadBodyAsync(response.Content, token).ConfigureAwait(false);
+        if (code is >= 300 and < 400)
+        {
+            // A redirect that came back unfollowed (to a scheme other than http(s), or too many hops): its body is not
+            // the resource asked for.
+            _handler.Complete(body, process: false);
+            var location = response.Headers.Location?.OriginalString ?? "";
+            return new Outcome(Result.ProtocolError, code, $"HTTP/{response.Version} {code} redirect not followed: {Shorten(location)}");
+        }
         if (code >= 400)
         {
             _handler.Complete(body, process: false);
@@ -159,10 +216,43 @@ public sealed class WebRequest : IDisposable
         return Completed(body, code);
     }
 
+    // The body through a stream, stopping at the cap rather than holding whatever the peer sends.
+    private async Task<byte[]> ReadBodyAsync(HttpContent content, CancellationToken token)
+    {
+        var cap = _maxBodyBytes;
+        if (cap <= 0) return await content.ReadAsByteArrayAsync(token).ConfigureAwait(false);
+        if (content.Headers.ContentLength is long declared && declared > cap) throw new BodyTooLargeException(cap);
+        await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        return await ReadCappedAsync(stream, cap, token).ConfigureAwait(false);
+    }
+
+    private static async Task<byte[]> ReadCappedAsync(Stream stream, long cap, CancellationToken token)
+    {
+        using var buffer = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        while (true)
+        {
+            var n = await stream.ReadAsync(chunk, token).ConfigureAwait(false);
+            if (n == 0) break;
+            if (buffer.Length + n > cap) throw new BodyTooLargeException(cap);
+            buffer.Write(chunk, 0, n);
+        }
+        return buffer.ToArray();
+    }
+
     private async Task<Outcome> ReadFileAsync(string path, CancellationToken token)
     {
         if (!File.Exists(path)) return new Outcome(Result.ConnectionError, 404, "Cannot find file: " + path);
-        var body = await File.ReadAllBytesAsync(path, token).ConfigureAwait(false);
+        byte[] body;
+        if (_maxBodyBytes > 0)
+        {
+            await using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 4096, useAsync: true);
+            body = await ReadCappedAsync(stream, _maxBodyBytes, token).ConfigureAwait(false);
+        }
+        else
+        {
+            body = await File.ReadAllBytesAsync(path, token).ConfigureAwait(false);
+        }
         return Completed(body, 200);
     }
 
@@ -192,5 +282,9 @@ public sealed class WebRequest : IDisposable
     private static string StreamingAssetsRoot() =>
         EngineCore.HasCurrent ? EngineCore.Current.StreamingAssetsPath : Path.Combine(AppContext.BaseDirectory, "content", "StreamingAssets");
 
+    private static string Shorten(string text) => text.Length > 200 ? text[..200] + "…" : text;
+
     private sealed record Outcome(Result Result, long ResponseCode, string? Error);
+
+    private sealed class BodyTooLargeException(long cap) : Exception($"Body larger than {cap} bytes refused");
 }

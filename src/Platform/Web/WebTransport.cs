@@ -10,6 +10,10 @@ internal static class WebTransport
         AutomaticDecompression = DecompressionMethods.All,
         PooledConnectionLifetime = TimeSpan.FromMinutes(2),
         ConnectTimeout = TimeSpan.FromSeconds(30),
+        // Redirects are followed between http and https only (the handler never follows other schemes); a chain
+        // longer than this ends as an unfollowed redirect.
+        AllowAutoRedirect = true,
+        MaxAutomaticRedirections = 5,
     })
     {
         Timeout = Timeout.InfiniteTimeSpan,

@@ -1,4 +1,7 @@
 using System.Collections;
+using System.Numerics;
+using Platform.Core;
+using Platform.Web;
 using QuorvixAds.Config;
 using QuorvixAds.Facade;
 using QuorvixAds.Utils;
@@ -6,54 +9,248 @@ using QuorvixAds.Utils;
 namespace QuorvixAds.Recommend;
 
 /// <summary>
-/// The publisher's own cross-promotion ads: pre-downloads the pictures of recommended apps, answers whether a
-/// recommend ad can be shown, shows the full-screen one and hands custom entries to the game.
+/// The publisher's own cross-promotion ads: pre-downloads the pictures of recommended apps that are not installed,
+/// answers whether a recommend ad can be shown, shows the full-screen one (when the facade has no network
+/// interstitial) and hands custom entries to the game for drawing. A click opens the app's store page.
 /// <para>
-/// Picture download and the full-screen panel are wired in by the cross-promotion layer; until then nothing is ever
-/// loaded. The two load routines and the show and click calls only record that they were asked
-/// (<see cref="mCalls"/>), both is-loaded queries answer false, and a custom show answers null (no entry ready).
+/// The configuration is always read through the facade, so a reloaded one takes effect at the next call. An app found
+/// installed is never offered again in this process.
 /// </para>
 /// </summary>
 public class RecommendAd : SingletonMonoDontDestroy<RecommendAd>
 {
+    /// <summary>Resource path of the full-screen panel's template.</summary>
+    public const string FullPanelPath = "Prefab/RecommendFullPanel";
+
+    /// <summary>The facade; its configuration in force is read on every call.</summary>
+    public AdAppHelper? mAppHelper;
+
+    public DownloadManager? mDownloadManager;
+
     /// <summary>The facade's ad event hub; may be null.</summary>
     public AdStateListener? mAdStateListener { get; set; }
 
-    /// <summary>The operations asked of this layer, oldest first, by name (with the placement name where there is one).</summary>
-    internal readonly CallLog mCalls = new();
+    /// <summary>Picture address → its file on disk, for every picture obtained in this process.</summary>
+    public readonly Dictionary<string, string> mCacheImg = new(StringComparer.Ordinal);
 
-    internal int CallCount(string name) => mCalls.CallCount(name);
+    /// <summary>The full-screen panel on screen, if any.</summary>
+    internal GameObject? mFullPanel;
+
+    /// <summary>Shuffles the candidates when the configuration asks for a random choice (tests fix the order).</summary>
+    internal Func<List<RecommendBean>, List<RecommendBean>> mShuffle = MobileUtils.Shuffle;
+
+    private AdAppHelper Helper => mAppHelper ??= AdAppHelper.Get();
+
+    private DownloadManager Downloads => mDownloadManager ??= DownloadManager.Get();
+
+    private AdConfig Config => Helper.mAdConfig;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        mAppHelper ??= AdAppHelper.Get();
+        mDownloadManager ??= DownloadManager.Get();
+    }
 
     /// <summary>Routine: pre-downloads the custom ads' pictures. The caller starts it on its own component.</summary>
     public IEnumerator LoadNewCustom()
     {
-        mCalls.Add(nameof(LoadNewCustom));
-        yield break;
+        yield return new WaitForEndOfFrame();
+        var list = ListOf(RecommendType.Custom);
+        if (Config.mRecommendCtrl.exe != 1 || list is null || list.Count == 0) yield break;
+        foreach (var bean in list.ToArray())
+        {
+            if (bean is null || bean.isInstall || IsCached(bean.customPic)) continue;
+            Request(bean.customPic, null);
+            yield return new WaitForEndOfFrame();
+        }
     }
 
     /// <summary>Routine: pre-downloads the full-screen ads' pictures and icons. The caller starts it on its own component.</summary>
     public IEnumerator LoadNewFullAd()
     {
-        mCalls.Add(nameof(LoadNewFullAd));
-        yield break;
+        yield return new WaitForEndOfFrame();
+        var list = ListOf(RecommendType.Full);
+        if (Config.mRecommendCtrl.exe != 1 || list is null || list.Count == 0) yield break;
+        foreach (var bean in list.ToArray())
+        {
+            if (bean is null || bean.isInstall) continue;
+            if (!IsCached(bean.fullPic)) Request(bean.fullPic, null);
+            if (!IsCached(bean.icon)) Request(bean.icon, null);
+            yield return new WaitForEndOfFrame();
+        }
     }
 
-    public bool IsCustomLoaded() => false;
+    /// <summary>A custom entry is ready: reachable, switched on, and an eligible app with its custom picture obtained.</summary>
+    public bool IsCustomLoaded() => FirstReady(RecommendType.Custom) is not null;
 
-    public bool IsFullAdLoaded() => false;
+    /// <summary>A full-screen entry is ready: an eligible app with both its full picture and its icon obtained.</summary>
+    public bool IsFullAdLoaded() => FirstReady(RecommendType.Full) is not null;
 
-    /// <summary>Hands <paramref name="action"/> the entry to draw at <paramref name="posName"/>, or null when none is ready.</summary>
+    /// <summary>
+    /// Hands <paramref name="action"/> the entry to draw at <paramref name="posName"/> once its custom picture has been
+    /// decoded into its <c>textures</c>, or null at once when none is ready.
+    /// </summary>
     public void ShowCustomAd(string posName, Action<RecommendBean?>? action)
     {
-        mCalls.Add(nameof(ShowCustomAd) + ":" + posName);
-        action?.Invoke(null);
+        if (!MobileUtils.IsInternetAvailable())
+        {
+            Answer(action, null);
+            return;
+        }
+        var list = ListOf(RecommendType.Custom);
+        if (Config.mRecommendCtrl.exe != 1 || list is null || list.Count == 0) return;
+        var ready = Candidates(list, b => IsCached(b.customPic));
+        if (ready.Count == 0)
+        {
+            Answer(action, null);
+            return;
+        }
+        var bean = Choose(ready);
+        var url = bean.customPic!;
+        Downloads.Download(url, cache =>
+        {
+            mCacheImg[url] = cache.requestBean.saveFilePath;
+            if (cache.tex is null) return;
+            bean.textures[RecommendImgType.Custom] = cache.tex;
+            Answer(action, bean);
+            Helper.LogEvent(AdSdkConst.CategoryADImpression, "RECOMMEND_NORVA_" + posName, bean.appId ?? "");
+        }, new DownloadHandlerTexture(), AdSdkConst.PathFolderDownload);
     }
 
+    /// <summary>The player tapped a custom entry: report it and open the app's store page.</summary>
     public void ClickCustomAd(string posName, RecommendBean bean)
     {
         ArgumentNullException.ThrowIfNull(bean);
-        mCalls.Add(nameof(ClickCustomAd) + ":" + posName);
+        Helper.LogEvent(AdSdkConst.CategoryADClick, "RECOMMEND_NORVA_" + posName, bean.appId ?? "");
+        MobileUtils.OpenURL(bean.linkUrl);
+        mAdStateListener?.CallAdImpression(AdType.RecommendNorva, bean.appId, 0);
     }
 
-    public void ShowFullAd(string fullName) => mCalls.Add(nameof(ShowFullAd) + ":" + fullName);
+    /// <summary>
+    /// Shows the full-screen recommend ad for the placement <paramref name="fullName"/>: the panel opens once the
+    /// chosen app's full picture and icon have both been decoded, and the facade hears the outcome.
+    /// </summary>
+    public void ShowFullAd(string fullName)
+    {
+        if (!MobileUtils.IsInternetAvailable())
+        {
+            Helper.CallbackShowFull(false);
+            return;
+        }
+        var list = ListOf(RecommendType.Full);
+        if (Config.mRecommendCtrl.exe != 1 || list is null || list.Count == 0) return;
+        var ready = Candidates(list, b => IsCached(b.fullPic) && IsCached(b.icon));
+        if (ready.Count == 0)
+        {
+            Helper.CallbackShowFull(false);
+            return;
+        }
+        var bean = Choose(ready);
+        RequestPicture(bean, bean.fullPic!, RecommendImgType.Full, RecommendImgType.Icon, fullName);
+        RequestPicture(bean, bean.icon!, RecommendImgType.Icon, RecommendImgType.Full, fullName);
+    }
+
+    /// <summary>Opens the full-screen panel for <paramref name="recommendBean"/>, freezing the game behind it.</summary>
+    public void ShowRecommendFullInternal(RecommendBean recommendBean, string fullName)
+    {
+        ArgumentNullException.ThrowIfNull(recommendBean);
+        var bannerWasShowing = Helper.IsBannerShowing();
+        if (bannerWasShowing) Helper.HideBanner();
+
+        var template = Resources.Load(FullPanelPath) ?? RecommendFullPanelTemplate.Register();
+        if (!EngineObject.IsNullOrDestroyed(mFullPanel)) Destroy(mFullPanel!);
+        var panelObject = GameObject.Instantiate(template, new Vector3(0, 0, 1), 0);
+        mFullPanel = panelObject;
+        Time.timeScale = 0;
+
+        var panel = panelObject.GetComponent<RecommendFullPanel>();
+        panel?.SetData(recommendBean, isClick =>
+        {
+            if (!EngineObject.IsNullOrDestroyed(panelObject)) Destroy(panelObject);
+            if (ReferenceEquals(mFullPanel, panelObject)) mFullPanel = null;
+            Time.timeScale = 1;
+            if (isClick)
+            {
+                Helper.LogEvent(AdSdkConst.CategoryADClick, "RECOMMEND_FULL", recommendBean.appId ?? "");
+                mAdStateListener?.CallAdImpression(AdType.RecommendFull, recommendBean.appId, 0);
+            }
+            if (bannerWasShowing) Helper.ShowBanner();
+        });
+
+        Helper.CallbackShowFull(true);
+        Helper.LogEvent(AdSdkConst.CategoryADImpression, "RECOMMEND_FULL_" + fullName, recommendBean.appId ?? "");
+        mAdStateListener?.CallAdOpen(AdType.RecommendFull, recommendBean.appId, 0);
+    }
+
+    // The panel opens when the second of the two pictures has arrived; a failed request opens nothing.
+    private void RequestPicture(RecommendBean bean, string url, RecommendImgType kind, RecommendImgType other, string fullName)
+    {
+        Downloads.Download(url, cache =>
+        {
+            mCacheImg[url] = cache.requestBean.saveFilePath;
+            if (cache.tex is null) return;
+            bean.textures[kind] = cache.tex;
+            if (bean.textures.ContainsKey(other)) ShowRecommendFullInternal(bean, fullName);
+        }, new DownloadHandlerTexture(), AdSdkConst.PathFolderDownload);
+    }
+
+    private void Request(string? url, DownloadHandler? handler)
+    {
+        if (string.IsNullOrEmpty(url)) return;
+        Downloads.Download(url, cache => mCacheImg[url] = cache.requestBean.saveFilePath, handler, AdSdkConst.PathFolderDownload);
+    }
+
+    private RecommendBean? FirstReady(RecommendType type)
+    {
+        if (!MobileUtils.IsInternetAvailable() || Config.mRecommendCtrl.exe != 1) return null;
+        var list = ListOf(type);
+        if (list is null) return null;
+        foreach (var bean in list)
+        {
+            if (!IsEligible(bean)) continue;
+            var ready = type == RecommendType.Custom ? IsCached(bean.customPic) : IsCached(bean.fullPic) && IsCached(bean.icon);
+            if (ready) return bean;
+        }
+        return null;
+    }
+
+    private List<RecommendBean> Candidates(List<RecommendBean> list, Func<RecommendBean, bool> ready)
+    {
+        var found = new List<RecommendBean>();
+        foreach (var bean in list)
+            if (IsEligible(bean) && ready(bean)) found.Add(bean);
+        return found;
+    }
+
+    private RecommendBean Choose(List<RecommendBean> ready)
+    {
+        if (Config.mRecommendCtrl.showRandom == 1 && ready.Count > 1) ready = mShuffle(ready);
+        return ready[0];
+    }
+
+    // Not installed by its stored flag nor by a fresh check, whose answer is kept: once installed, never offered again.
+    private static bool IsEligible(RecommendBean? bean)
+    {
+        if (bean is null || bean.isInstall) return false;
+        bean.isInstall = AdConfig.IsAppInstalled(bean.appId);
+        return !bean.isInstall;
+    }
+
+    private bool IsCached(string? url) => !string.IsNullOrEmpty(url) && mCacheImg.ContainsKey(url);
+
+    private List<RecommendBean>? ListOf(RecommendType type) =>
+        Config.mRecommendDictionary is { } d && d.TryGetValue(type, out var list) ? list : null;
+
+    private static void Answer(Action<RecommendBean?>? action, RecommendBean? bean)
+    {
+        try
+        {
+            action?.Invoke(bean);
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e, "RecommendAd: custom ad callback");
+        }
+    }
 }

@@ -33,6 +33,11 @@ public class RecommendAd : SingletonMonoDontDestroy<RecommendAd>
     /// <summary>Picture address → its file on disk, for every picture obtained in this process.</summary>
     public readonly Dictionary<string, string> mCacheImg = new(StringComparer.Ordinal);
 
+    /// <summary>The operations the facade asked of this layer, oldest first, by name (with the placement name where there is one).</summary>
+    internal readonly CallLog mCalls = new();
+
+    internal int CallCount(string name) => mCalls.CallCount(name);
+
     /// <summary>The full-screen panel on screen, if any.</summary>
     internal GameObject? mFullPanel;
 
@@ -55,6 +60,7 @@ public class RecommendAd : SingletonMonoDontDestroy<RecommendAd>
     /// <summary>Routine: pre-downloads the custom ads' pictures. The caller starts it on its own component.</summary>
     public IEnumerator LoadNewCustom()
     {
+        mCalls.Add(nameof(LoadNewCustom));
         yield return new WaitForEndOfFrame();
         var list = ListOf(RecommendType.Custom);
         if (Config.mRecommendCtrl.exe != 1 || list is null || list.Count == 0) yield break;
@@ -69,6 +75,7 @@ public class RecommendAd : SingletonMonoDontDestroy<RecommendAd>
     /// <summary>Routine: pre-downloads the full-screen ads' pictures and icons. The caller starts it on its own component.</summary>
     public IEnumerator LoadNewFullAd()
     {
+        mCalls.Add(nameof(LoadNewFullAd));
         yield return new WaitForEndOfFrame();
         var list = ListOf(RecommendType.Full);
         if (Config.mRecommendCtrl.exe != 1 || list is null || list.Count == 0) yield break;
@@ -93,6 +100,7 @@ public class RecommendAd : SingletonMonoDontDestroy<RecommendAd>
     /// </summary>
     public void ShowCustomAd(string posName, Action<RecommendBean?>? action)
     {
+        mCalls.Add(nameof(ShowCustomAd) + ":" + posName);
         if (!MobileUtils.IsInternetAvailable())
         {
             Answer(action, null);
@@ -122,6 +130,7 @@ public class RecommendAd : SingletonMonoDontDestroy<RecommendAd>
     public void ClickCustomAd(string posName, RecommendBean bean)
     {
         ArgumentNullException.ThrowIfNull(bean);
+        mCalls.Add(nameof(ClickCustomAd) + ":" + posName);
         Helper.LogEvent(AdSdkConst.CategoryADClick, "RECOMMEND_NORVA_" + posName, bean.appId ?? "");
         MobileUtils.OpenURL(bean.linkUrl);
         mAdStateListener?.CallAdImpression(AdType.RecommendNorva, bean.appId, 0);
@@ -133,6 +142,7 @@ public class RecommendAd : SingletonMonoDontDestroy<RecommendAd>
     /// </summary>
     public void ShowFullAd(string fullName)
     {
+        mCalls.Add(nameof(ShowFullAd) + ":" + fullName);
         if (!MobileUtils.IsInternetAvailable())
         {
             Helper.CallbackShowFull(false);

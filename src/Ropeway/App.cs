@@ -13,6 +13,7 @@ public static class App
         Platform.Services.NativePlugin.AndroidUtil.ExitProcess = static _ => { };
         Platform.Services.AdNetwork.AdNetworkSetup.Install(engine, options.AdScenario, options.AdSeed, options.Headless);
         Branding.Apply();
+        ConfigServerWiring.Apply(options);
         QuorvixAds.Facade.QuorvixAdsTemplates.RegisterAll();
         SceneTable.Register(engine.Scenes);
         if (options.Level is int level) Game.Level.GameLaunch.StartLevel(engine, level, options.Autoplay);

@@ -45,7 +45,22 @@ public static class RopewayCommandLine
             OptionValues.NonEmpty, (o, v) => o with { AdScenario = v }),
         Row.Value("--ad-seed", "N", "the seed of the ad network's draws (default: the scenario's own)", OptionValues.Int,
             (o, v) => o with { AdSeed = v }),
+        Row.Value("--config-server", "URL", "use the configuration server at URL (http or https) instead of the built-in one",
+            HttpRoot, (o, v) => o with { ConfigServer = v }),
+        Row.Flag("--offline", "start no configuration server and send no refresh or picture requests",
+            o => o with { Offline = true }),
     ];
+
+    // An absolute http(s) root without query or fragment, ending with "/".
+    private static string HttpRoot(string value)
+    {
+        var text = value.Trim();
+        if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
+            || string.IsNullOrEmpty(uri.Host))
+            throw new FormatException($"expects an absolute http or https address, got '{value}'");
+        if (text.Contains('?') || text.Contains('#')) throw new FormatException($"expects an address without query or fragment, got '{value}'");
+        return text.EndsWith('/') ? text : text + "/";
+    }
 
     private static Command[] SubCommands() =>
     [
@@ -56,6 +71,7 @@ public static class RopewayCommandLine
     private static string? Check(LaunchOptions o) =>
         o.Headless && o.ScreenshotPath is not null ? "--screenshot needs a window and cannot be used with --headless"
         : o.Autoplay && o.Level is null ? "--autoplay needs --level N"
+        : o.Offline && o.ConfigServer is not null ? "--offline and --config-server cannot be used together"
         : null;
 
     /// <summary>The command tree; <paramref name="play"/> runs the game with the options read.</summary>

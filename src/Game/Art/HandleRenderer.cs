@@ -6,14 +6,15 @@ using Platform.Rendering;
 namespace Game.Art;
 
 /// <summary>
-/// The rope's handle: a ring grip on the rope's end. Until it has been dragged, a hand shows how to drag it
-/// toward the goal.
+/// The rope's handle: a ring grip on the rope's end. Until it has been dragged, a hand shows which way to drag it
+/// (see <see cref="HintHand"/>).
 /// </summary>
 public sealed class HandleRenderer : Renderer
 {
     private playerscript? _player;
 
-    public Vector2 hintTarget { get; set; }
+    /// <summary>The points the hint hand walks through from the handle: the level's reference drag.</summary>
+    public IReadOnlyList<Vector2> hintPath { get; set; } = [];
 
     public HandleRenderer() => sortingOrder = 30;
 
@@ -34,17 +35,9 @@ public sealed class HandleRenderer : Renderer
 
         if (_player is { touched: false })
         {
-            // A hand slides from the handle toward the goal and fades, again and again.
-            var dir = hintTarget - c;
-            var len = dir.Length();
-            if (len > 0.5f)
-            {
-                dir /= len;
-                var k = time * 0.6f % 1f;
-                var at = c + dir * MathF.Min(len * 0.6f, 2.5f) * k + new Vector2(0.15f, -0.25f);
-                var a = k < 0.8f ? 1f : (1f - k) / 0.2f;
-                Hand(list, cam, at, a);
-            }
+            // A hand shows the way the rope should go, along the level's reference drag, again and again.
+            var (at, alpha) = HintHand.At(c, hintPath, time);
+            if (alpha > 0) Hand(list, cam, at + new Vector2(0.15f, -0.25f), alpha);
             var ring = 0.28f + 0.25f * (time * 1.2f % 1f);
             Paint.Ring(list, cam, c, ring - 0.04f, ring, Color.White.WithAlpha(1f - (ring - 0.28f) / 0.25f));
         }

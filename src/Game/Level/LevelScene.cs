@@ -93,7 +93,9 @@ public static class LevelScene
         var handle = handleGo.AddComponent<playerscript>();
         handle.hook = hook;
         handle.circle = goalAnim;
-        handleGo.AddComponent<HandleRenderer>().hintTarget = d.goal.hook.ToVector2();
+        handleGo.AddComponent<HandleRenderer>().hintPath = d.solution.drag.Count > 0
+            ? d.solution.drag.Select(p => p.ToVector2()).ToArray()
+            : [d.goal.hook.ToVector2()];
         marker.attached = () => handle.reached;
 
         var ropeGo = new GameObject("Rope");

@@ -13,6 +13,12 @@ public sealed class RopeRenderer : Renderer
 
     public WrappingRope? rope { get; set; }
 
+    /// <summary>
+    /// How the attached rope is drawn: the material keeps the pure green that marks attachment, drawn in the softer
+    /// green of the attached handle so it sits with the rest of the palette.
+    /// </summary>
+    public static readonly Color AttachedTone = new(76, 186, 96);
+
     /// <summary>Cord thickness in world units.</summary>
     public float width { get; set; } = 0.15f;
 
@@ -28,7 +34,7 @@ public sealed class RopeRenderer : Renderer
 
         var ppu = camera.PixelsPerUnit;
         var w = MathF.Max(2f, width * ppu);
-        var c = r.material.color;
+        var c = r.material.color == playerscript.AttachedColor ? AttachedTone : r.material.color;
         var rim = Shade(c, 0.55f);
         var light = Color.Lerp(c, Color.White, 0.55f);
         var shadowOffset = new Vector2(0.05f, 0.08f) * ppu;

@@ -108,7 +108,11 @@ public static class LevelScene
         ropeGo.AddComponent<RopeIgnoreLayerResetter>();
 
         for (var i = 0; i < d.hazards.Count; i++) HazardKinds.Build(d.hazards[i], i);
-        for (var i = 0; i < d.bystanders.Count; i++) BuildBystander(d.bystanders[i], i, d.number);
+        var callouts = new List<BystanderCallout>();
+        for (var i = 0; i < d.bystanders.Count; i++) callouts.Add(BuildBystander(d.bystanders[i], i, d.number));
+        var groups = BystanderCallout.Groups(d.bystanders.Select(b => b.ToVector2()).ToList());
+        for (var i = 0; i < callouts.Count; i++)
+            callouts[i].group = callouts.Where((_, j) => groups[j] == groups[i]).ToList();
 
         var confetti = new GameObject("exlposioneffect");
         var c = confetti.AddComponent<EffectRenderer>();
@@ -163,7 +167,7 @@ public static class LevelScene
         world.AddBox(w.center.ToVector2(), w.size.ToVector2(), w.rotation);
     }
 
-    private static void BuildBystander(Point2 at, int i, int level)
+    private static BystanderCallout BuildBystander(Point2 at, int i, int level)
     {
         var go = new GameObject("Bystander" + i) { tag = "bystander" };
         go.transform.position = at.ToVector3();
@@ -177,8 +181,9 @@ public static class LevelScene
         var r = go.AddComponent<PersonRenderer>();
         r.look = PersonLook.All[(i * 3 + level) % PersonLook.All.Length];
         r.phase = i * 1.7f;
-        go.AddComponent<BystanderCallout>();
+        var callout = go.AddComponent<BystanderCallout>();
         go.AddComponent<joinpeople>();
         go.AddComponent<OutDestroyer>();
+        return callout;
     }
 }

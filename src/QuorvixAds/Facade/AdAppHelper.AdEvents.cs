@@ -28,82 +28,32 @@ public partial class AdAppHelper
     public void OnAdImpression(object? sender, AdEventArgs args) => OnMainThread(() =>
         LogEvent(AdSdkConst.CategoryADImpressionNew, args.mAdType?.ToString() ?? "", args.mId ?? ""));
 
-    public void OnAdOpen(object? sender, AdEventArgs args) => OnMainThread(() => FullScreenOpened(args));
+    public void OnAdOpen(object? sender, AdEventArgs args) => OnMainThread(() =>
+    {
+        mShows.Opened(args);
+        mShows.CrossPromotion(args, opened: true);
+    });
 
-    public void OnAdClosed(object? sender, AdEventArgs args) => OnMainThread(() => FullScreenClosed(args, shown: true));
+    public void OnAdClosed(object? sender, AdEventArgs args) => OnMainThread(() =>
+    {
+        mShows.Closed(args, shown: true);
+        mShows.CrossPromotion(args, opened: false);
+    });
 
     /// <summary>The ignored step runs one executor pass after the other steps queued with it.</summary>
     public void OnAdIngore(object? sender, AdEventArgs args) =>
-        OnMainThread(() => OnMainThread(() => FullScreenClosed(args, shown: false)));
+        OnMainThread(() => OnMainThread(() => mShows.Closed(args, shown: false)));
 
-    /// <summary>The user earned the reward: both pending rewarded callbacks hear it.</summary>
-    public void OnReward(object? sender, EventArgs args) => OnMainThread(() => DeliverReward(RewardResultType.GetReward));
+    /// <summary>The user earned the reward: the rewarded ad under way (or, with none known, both callbacks) hears it.</summary>
+    public void OnReward(object? sender, EventArgs args) => OnMainThread(() => mShows.DeliverReward(RewardResultType.GetReward));
 
     /// <summary>A rewarded ad closed without the reward.</summary>
     public void OnRewardCancel(object? sender, EventArgs args) =>
-        OnMainThread(() => DeliverReward(RewardResultType.CancelReward));
+        OnMainThread(() => mShows.DeliverReward(RewardResultType.CancelReward));
 
     private static void OnMainThread(Action step)
     {
         if (!MainThreadExecutor.ExecuteInUpdate(step))
             Debug.LogWarning("AdAppHelper: an ad report arrived with no engine running and was dropped.");
-    }
-
-    // Opening any full-screen format restarts the interstitial interval; only the interstitial counts toward the caps.
-    private void FullScreenOpened(AdEventArgs args)
-    {
-        var format = AdFormatFacts.Of(args.mAdFormat);
-        if (format?.Impressions is null) return;
-        LogEvent(AdSdkConst.CategoryADTotalImpression, "展示数");
-        mFullAdShowing = true;
-        mLastShowFullTime = TimeUtil.GetCurrentTimeInMills();
-        mStatistics.CountImpression(format);
-    }
-
-    // Closed (shown = true) and ignored (shown = false) differ only in what the pending callbacks hear.
-    private void FullScreenClosed(AdEventArgs args, bool shown)
-    {
-        var format = args.mAdFormat;
-        if (ReferenceEquals(format, AdFormat.Full))
-        {
-            mFullAdShowing = false;
-            mFullAdShowPending = false;
-            mLastShowFullTime = TimeUtil.GetCurrentTimeInMills();
-            if (ReferenceEquals(args.mAdType, AdType.RecommendFull)) mLastShowRecommendFullTime = mLastShowFullTime;
-            Deliver(ref mShowFullAdCallback, shown);
-        }
-        else if (ReferenceEquals(format, AdFormat.Video))
-        {
-            mFullAdShowing = false;
-            mFullAdShowPending = false;
-            mLastShowVideoTime = TimeUtil.GetCurrentTimeInMills();
-        }
-        else if (ReferenceEquals(format, AdFormat.OpenAd))
-        {
-            Deliver(ref mShowOpenAdCallback, shown);
-        }
-        // A rewarded interstitial leaves mFullAdShowing set until the interval check finds it over; banners: nothing.
-    }
-
-    private void DeliverReward(RewardResultType result)
-    {
-        Deliver(ref mShowVideoAdCallback, result);
-        Deliver(ref mShowRewardFullAdCallback, result);
-    }
-
-    // The slot is cleared before the call, so a callback that starts a new show keeps the callback it stores.
-    private static void Deliver<T>(ref Action<T>? slot, T value)
-    {
-        var callback = slot;
-        slot = null;
-        if (callback is null) return;
-        try
-        {
-            callback(value);
-        }
-        catch (Exception e)
-        {
-            Debug.LogException(e, "AdAppHelper: ad callback");
-        }
     }
 }

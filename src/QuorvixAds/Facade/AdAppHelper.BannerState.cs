@@ -13,5 +13,5 @@ public partial class AdAppHelper
     public bool IsBannerShowingWithEmpty() => mBannerContainer is { mEmptyShow: true };
 
     /// <summary>Started, with an AdMob layer that holds a loaded banner.</summary>
-    public bool IsBannerLoaded() => mIsInited && mAdMobAd is not null && mAdMobAd.IsBannerLoaded();
+    public bool IsBannerLoaded() => mIsInited && mShows.Network is { } network && network.IsBannerLoaded();
 }

@@ -33,54 +33,12 @@ public partial class AdAppHelper
     public bool mFirstLoadPanel { get => mLoading.FirstPanel; set => mLoading.FirstPanel = value; }
 
     /// <summary>Shows an app-open ad when one is loaded; <paramref name="callBack"/> hears once whether it was shown.</summary>
-    public void ShowOpenAd(string openName, Action<bool>? callBack = null)
-    {
-        var loaded = IsOpenAdLoaded();
-        var fromNotification = NativeUtil.GetStartFrom() == "notification";
-        if (loaded)
-        {
-            if (fromNotification) LogEvent("通知_显示_打开_开屏_显示", "action", openName);
-            mShowOpenAdCallback = callBack;
-            ShowOpenAd(AdNetwork.All, openName);
-            return;
-        }
-        if (fromNotification) LogEvent("通知_显示_打开_开屏_未准备", "action", openName);
-        LogEvent(AdSdkConst.CategoryADOpenAD, "调用显示", openName);
-        LogEvent(AdSdkConst.CategoryADOpenAD, "广告没有准备好", openName);
-        CallOpenAdCallback(callBack, false);
-    }
+    public void ShowOpenAd(string openName, Action<bool>? callBack = null) => mShows.ShowOpenAd(openName, callBack);
 
     /// <summary>The show itself, on the networks <paramref name="adNetwork"/> accepts.</summary>
-    public void ShowOpenAd(AdNetwork adNetwork, string openName)
-    {
-        if (!mIsInited) return;
-        LogEvent(AdSdkConst.CategoryADOpenAD, "调用显示", openName);
-        if (mAdMobAd is not null && mAdMobAd.IsOpenAdLoaded() && adNetwork.Accepts(AdNetwork.Admob))
-        {
-            LogEvent(AdSdkConst.CategoryADOpenAD, "广告准备好", openName);
-            mAdMobAd.ShowOpenAd(openName);
-        }
-    }
+    public void ShowOpenAd(AdNetwork adNetwork, string openName) => mShows.ShowOpenAd(adNetwork, openName);
 
-    public bool IsOpenAdLoaded(AdReport? adReport = null)
-    {
-        if (!mIsInited || mAdMobAd is null) return false;
-        var loaded = mAdMobAd.IsOpenAdLoaded();
-        if (adReport is not null)
-        {
-            if (loaded && adReport.reportReady)
-            {
-                LogEvent(AdSdkConst.CategoryADOpenAD, "调用显示", adReport.reportName ?? "");
-                LogEvent(AdSdkConst.CategoryADOpenAD, "广告准备好", adReport.reportName ?? "");
-            }
-            else if (!loaded && adReport.reportNotReady)
-            {
-                LogEvent(AdSdkConst.CategoryADOpenAD, "调用显示", adReport.reportName ?? "");
-                LogEvent(AdSdkConst.CategoryADOpenAD, "广告没有准备好", adReport.reportName ?? "");
-            }
-        }
-        return loaded;
-    }
+    public bool IsOpenAdLoaded(AdReport? adReport = null) => mShows.IsOpenAdLoaded(adReport);
 
     public void CancelOpenCallBack() => mShowOpenAdCallback = null;
 
@@ -90,10 +48,4 @@ public partial class AdAppHelper
     /// </summary>
     public void ShowLoadingPanel(Action<int>? action, bool fromPrivacy, bool withOpenAd = true) =>
         mLoading.Show(action, fromPrivacy, withOpenAd);
-
-    private static void CallOpenAdCallback(Action<bool>? callBack, bool shown)
-    {
-        try { callBack?.Invoke(shown); }
-        catch (Exception e) { Debug.LogException(e, "ShowOpenAd callback"); }
-    }
 }

@@ -146,6 +146,7 @@ public partial class AdAppHelper : SingletonMonoDontDestroy<AdAppHelper>
         mStatistics = new AdStatistics(this);
         mTicks = new AdLoadTicks(this);
         mLoading = new LoadingPanelFlow(this);
+        mShows = new AdShowPolicies(this);
     }
 
     /// <summary>Adds a test device of <paramref name="adNetwork"/>; duplicates stay in the list.</summary>

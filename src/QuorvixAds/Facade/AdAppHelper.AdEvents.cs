@@ -28,17 +28,9 @@ public partial class AdAppHelper
     public void OnAdImpression(object? sender, AdEventArgs args) => OnMainThread(() =>
         LogEvent(AdSdkConst.CategoryADImpressionNew, args.mAdType?.ToString() ?? "", args.mId ?? ""));
 
-    public void OnAdOpen(object? sender, AdEventArgs args) => OnMainThread(() =>
-    {
-        mShows.Opened(args);
-        mShows.CrossPromotion(args, opened: true);
-    });
+    public void OnAdOpen(object? sender, AdEventArgs args) => OnMainThread(() => mShows.Opened(args));
 
-    public void OnAdClosed(object? sender, AdEventArgs args) => OnMainThread(() =>
-    {
-        mShows.Closed(args, shown: true);
-        mShows.CrossPromotion(args, opened: false);
-    });
+    public void OnAdClosed(object? sender, AdEventArgs args) => OnMainThread(() => mShows.Closed(args, shown: true));
 
     /// <summary>The ignored step runs one executor pass after the other steps queued with it.</summary>
     public void OnAdIngore(object? sender, AdEventArgs args) =>

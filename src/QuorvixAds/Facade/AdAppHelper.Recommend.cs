@@ -1,5 +1,3 @@
-using Platform.Core;
-using Platform.Services.AdNetwork;
 using QuorvixAds.Config;
 
 namespace QuorvixAds.Facade;
@@ -20,21 +18,4 @@ public partial class AdAppHelper
 
     public void ClickCustomRecommendBean(string posName, RecommendBean recommendBean) =>
         mRecommendAd?.ClickCustomAd(posName, recommendBean);
-
-    /// <summary>
-    /// The cross-promotion layer's answer to a full-screen show: the stored interstitial callback hears
-    /// <paramref name="result"/> in a later frame on the main thread, and is cleared.
-    /// </summary>
-    public void CallbackShowFull(bool result)
-    {
-        void Deliver()
-        {
-            var callback = mShowFullAdCallback;
-            mShowFullAdCallback = null;
-            try { callback?.Invoke(result); }
-            catch (Exception e) { Debug.LogException(e, "AdAppHelper: full-screen callback"); }
-        }
-
-        if (!MainThreadExecutor.ExecuteInUpdate(Deliver)) Deliver();
-    }
 }

@@ -137,9 +137,9 @@ public sealed partial class AdShowPolicies
     }
 
     /// <summary>The cross-promotion layer's answer to its full-screen show, handed on in a later frame.</summary>
-    public void CallbackShowFull(bool result) => OnMainThread(() =>
+    public void CallbackShowFull(bool result) => OnMainThreadOrNow(() =>
     {
-        // The panel's own open and close reports say when it is on screen; this answer only ends the wait for it.
+        // The panel reports no close, so it never counts as on screen here; this answer only ends the wait for it.
         if (_pending == Occupant.CrossPromotion) _pending = null;
         if (!result) _h.mFullAdShowPending = false;
         Deliver(ref _h.mShowFullAdCallback, result);

@@ -129,22 +129,6 @@ public sealed partial class AdShowPolicies
         }
     }
 
-    /// <summary>A cross-promotion full-screen panel was shown or closed (reports without a format).</summary>
-    public void CrossPromotion(AdEventArgs args, bool opened)
-    {
-        if (!ReferenceEquals(args.mAdType, AdType.RecommendFull)) return;
-        if (opened)
-        {
-            _onScreen = Occupant.CrossPromotion;
-            if (_pending == Occupant.CrossPromotion) _pending = null;
-        }
-        else if (_onScreen == Occupant.CrossPromotion)
-        {
-            _onScreen = null;
-            _lastFullScreenClose = TimeUtil.GetCurrentTimeInMills();
-        }
-    }
-
     // The slot is cleared before the call, so a callback that starts a new show keeps the callback it stores.
     private static void Deliver<T>(ref Action<T>? slot, T value)
     {
@@ -165,6 +149,12 @@ public sealed partial class AdShowPolicies
     {
         if (!MainThreadExecutor.ExecuteInUpdate(step))
             Debug.LogWarning("AdAppHelper: an ad report arrived with no engine running and was dropped.");
+    }
+
+    // The cross-promotion layer may answer with no engine running (its own tests); the answer is then handed on now.
+    private static void OnMainThreadOrNow(Action step)
+    {
+        if (!MainThreadExecutor.ExecuteInUpdate(step)) step();
     }
 
     private void Report(string category, string action, string? label) => _h.LogEvent(category, action, label ?? "");

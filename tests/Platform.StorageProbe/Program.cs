@@ -3,12 +3,23 @@ using System.Globalization;
 using Platform.Headless;
 using Platform.Storage;
 
-// Usage: Platform.StorageProbe <data folder>
+// Usage: Platform.StorageProbe <data folder> [once NAME]
 // Sets and saves three typed values per round and prints "saved <round>" once Save() has returned, until killed.
 // Stops by itself after a minute, so a crashed test run leaves nothing behind.
+// With "once NAME": opens the store, saves "NAME" = NAME, prints "saved" and exits (for starts at the same moment).
+if (args.Length == 3 && args[1] == "once")
+{
+    using (var once = new HeadlessHost(args[0]))
+    {
+        PlayerPrefs.SetString(args[2], args[2]);
+        if (!PlayerPrefs.Store.Save()) return 1;
+    }
+    Console.Out.WriteLine("saved");
+    return 0;
+}
 if (args.Length != 1)
 {
-    Console.Error.WriteLine("usage: Platform.StorageProbe <data folder>");
+    Console.Error.WriteLine("usage: Platform.StorageProbe <data folder> [once NAME]");
     return 2;
 }
 

@@ -9,7 +9,8 @@ namespace Platform.Storage;
 /// Reads come from memory; writes change memory and become durable at <see cref="Save"/> (one transaction, WAL with
 /// full sync, so a saved value survives the process being killed). Unsaved changes are also written on dispose and
 /// when the process exits normally. A file that cannot be read as a settings store is moved aside and replaced by an
-/// empty one, never a crash.
+/// empty one, never a crash. Several processes may open one store at once: the first creates it under SQLite's write
+/// lock, the others wait for that lock and find it made; a store another process holds is never moved aside.
 /// </summary>
 public sealed class SettingsStore : IDisposable
 {
@@ -24,6 +25,7 @@ public sealed class SettingsStore : IDisposable
     private readonly Dictionary<string, SettingValue?> _pending = new(StringComparer.Ordinal);
     private bool _pendingClear;
     private SqliteConnection? _db;
+    private StoreLock? _lock;
     private bool _disposed;
 
     private readonly int _busySeconds;
@@ -180,6 +182,8 @@ public sealed class SettingsStore : IDisposable
             Save();
             _db?.Dispose();
             _db = null;
+            _lock?.Dispose();
+            _lock = null;
         }
     }
 
@@ -209,6 +213,7 @@ public sealed class SettingsStore : IDisposable
 
     private void OpenFile()
     {
+        _lock = StoreLock.Share(FilePath);
         string reason;
         try
         {
@@ -236,7 +241,12 @@ public sealed class SettingsStore : IDisposable
         _values.Clear();
         try
         {
-            MovedAsidePath = MoveAside();
+            if (!_lock.TryAlone(() => MovedAsidePath = MoveAside()))
+            {
+                Debug.LogError($"Stored settings at {FilePath} could not be read ({reason}) while another process has them open; " +
+                               "they are left alone and changes will not be kept.");
+                return;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -269,11 +279,17 @@ public sealed class SettingsStore : IDisposable
         var db = SqliteFile.OpenReadWrite(FilePath, _busySeconds);
         try
         {
-            // Checked before the journal mode is set, which rewrites the header: a foreign file is moved aside as found.
-            var check = Scalar(db, "PRAGMA quick_check") as string;
-            if (!string.Equals(check, "ok", StringComparison.OrdinalIgnoreCase))
-                throw new DamagedStoreException("integrity check failed: " + check);
-            EnsureSchema(db);
+            // The write lock comes before anything is read: a process starting at the same moment waits here until
+            // this one has made the store, then finds it made. Checked before the journal mode is set, which rewrites
+            // the header: a foreign file is moved aside as found.
+            using (var tx = db.BeginTransaction(deferred: false))
+            {
+                var check = Scalar(db, "PRAGMA quick_check", tx) as string;
+                if (!string.Equals(check, "ok", StringComparison.OrdinalIgnoreCase))
+                    throw new DamagedStoreException("integrity check failed: " + check);
+                EnsureSchema(db, tx);
+                tx.Commit();
+            }
             SqliteFile.UseWriteAheadLog(db, fullSync: true);
             return db;
         }
@@ -284,22 +300,18 @@ public sealed class SettingsStore : IDisposable
         }
     }
 
-    private static void EnsureSchema(SqliteConnection db)
+    private static void EnsureSchema(SqliteConnection db, SqliteTransaction tx)
     {
-        var version = Convert.ToInt64(Scalar(db, "PRAGMA user_version"), CultureInfo.InvariantCulture);
-        var objects = Convert.ToInt64(Scalar(db, "SELECT count(*) FROM sqlite_master"), CultureInfo.InvariantCulture);
+        var version = Convert.ToInt64(Scalar(db, "PRAGMA user_version", tx), CultureInfo.InvariantCulture);
+        var objects = Convert.ToInt64(Scalar(db, "SELECT count(*) FROM sqlite_master", tx), CultureInfo.InvariantCulture);
         if (version == 0 && objects == 0)
         {
-            using var tx = db.BeginTransaction();
-            using (var create = db.CreateCommand())
-            {
-                create.Transaction = tx;
-                create.CommandText =
-                    "CREATE TABLE settings (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value NOT NULL) WITHOUT ROWID;" +
-                    $"PRAGMA user_version = {SchemaVersion};";
-                create.ExecuteNonQuery();
-            }
-            tx.Commit();
+            using var create = db.CreateCommand();
+            create.Transaction = tx;
+            create.CommandText =
+                "CREATE TABLE IF NOT EXISTS settings (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value NOT NULL) WITHOUT ROWID;" +
+                $"PRAGMA user_version = {SchemaVersion};";
+            create.ExecuteNonQuery();
             return;
         }
 
@@ -309,6 +321,7 @@ public sealed class SettingsStore : IDisposable
         var columns = new List<string>();
         using (var info = db.CreateCommand())
         {
+            info.Transaction = tx;
             info.CommandText = "SELECT name FROM pragma_table_info('settings') ORDER BY cid";
             using var reader = info.ExecuteReader();
             while (reader.Read()) columns.Add(reader.GetString(0));
@@ -350,9 +363,10 @@ public sealed class SettingsStore : IDisposable
         return SqliteFile.MoveAside(FilePath, FilePath + ".corrupt-" + stamp);
     }
 
-    private static object? Scalar(SqliteConnection db, string sql)
+    private static object? Scalar(SqliteConnection db, string sql, SqliteTransaction tx)
     {
         using var cmd = db.CreateCommand();
+        cmd.Transaction = tx;
         cmd.CommandText = sql;
         return cmd.ExecuteScalar();
     }

@@ -70,6 +70,39 @@ public sealed class CrashDurabilityTests : IDisposable
         Assert.Equal(store.HasKey("int" + last), store.HasKey("text" + last));
     }
 
+    [Fact]
+    public async Task Processes_starting_at_once_on_a_fresh_folder_all_keep_their_values()
+    {
+        var probe = Path.Combine(AppContext.BaseDirectory, "Platform.StorageProbe.dll");
+        const int processes = 8;
+        for (var round = 0; round < 5; round++)
+        {
+            var dir = Path.Combine(_dir, "round" + round.ToString(CultureInfo.InvariantCulture));
+            var children = Enumerable.Range(0, processes).Select(i =>
+            {
+                var start = new ProcessStartInfo(DotnetHost()) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+                foreach (var a in new[] { probe, dir, "once", "p" + i.ToString(CultureInfo.InvariantCulture) }) start.ArgumentList.Add(a);
+                return Process.Start(start)!;
+            }).ToList();
+            foreach (var child in children)
+            {
+                var output = child.StandardOutput.ReadToEndAsync();
+                var error = child.StandardError.ReadToEndAsync();
+                using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+                await child.WaitForExitAsync(limit.Token);
+                var (o, e) = (await output, await error);
+                Assert.True(child.ExitCode == 0 && o.Contains("saved", StringComparison.Ordinal), o + e);
+                Assert.DoesNotContain("[error]", e);
+                child.Dispose();
+            }
+
+            using var store = SettingsStore.Open(Path.Combine(dir, SettingsStore.FileName));
+            Assert.Null(store.MovedAsidePath);
+            for (var i = 0; i < processes; i++) Assert.Equal("p" + i.ToString(CultureInfo.InvariantCulture), store.GetString("p" + i.ToString(CultureInfo.InvariantCulture)));
+            Assert.Empty(Directory.GetFiles(dir, "*.corrupt-*"));
+        }
+    }
+
     private static int Count(List<int> list)
     {
         lock (list) return list.Count;

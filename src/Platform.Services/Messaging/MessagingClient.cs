@@ -12,19 +12,29 @@ namespace Platform.Services.Messaging;
 /// to "*.json" so a half-written file is never read). The inbox is polled once per second of real time while someone
 /// listens for messages. Handled files move to "inbox/processed/", malformed ones to "inbox/rejected/". Both events
 /// are raised on the main thread, after the frame's Update; a handler that throws is logged and the others still run.
+/// Only regular files inside the inbox are read (a link out of it, a pipe or a device is rejected); a file that does
+/// not read as a message while it is still changing is given another poll before it is rejected; a delivered file
+/// that cannot be moved is noted in "messaging/delivered", so a later run does not deliver it again; a problem with
+/// the inbox itself is logged once, not at every poll.
 /// </summary>
 public sealed class MessagingClient : IDisposable
 {
     public const string FolderName = "messaging";
     public const double PollIntervalSeconds = 1;
     public const int MaxFilesPerPoll = 16;
-    public const long MaxMessageBytes = 64 * 1024;
+    public const int MaxMessageBytes = 64 * 1024;
+
+    /// <summary>How many delivered-but-unmoved files the ledger remembers.</summary>
+    public const int MaxLedgerEntries = 256;
 
     private readonly Engine _engine;
     private readonly object _gate = new();
     private readonly List<EventHandler<TokenReceivedEventArgs>> _tokenPending = new();
     private readonly ConcurrentQueue<(CloudMessage Message, string? File)> _incoming = new();
     private readonly HashSet<string> _seenFiles = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (long Length, DateTime Written)> _unsettled = new(StringComparer.Ordinal);
+    private List<string>? _ledger;
+    private string? _lastInboxProblem;
     private EventHandler<TokenReceivedEventArgs>? _tokenHandlers;
     private EventHandler<MessageReceivedEventArgs>? _messageHandlers;
     private string? _token;
@@ -50,6 +60,9 @@ public sealed class MessagingClient : IDisposable
     public string ProcessedPath => Path.Combine(InboxPath, "processed");
 
     public string RejectedPath => Path.Combine(InboxPath, "rejected");
+
+    /// <summary>Files delivered but not moved out of the inbox, one "name|length|write time" a line.</summary>
+    public string LedgerPath => Path.Combine(FolderPath, "delivered");
 
     /// <summary>The registration token, made and stored on first use.</summary>
     public string Token
@@ -153,7 +166,7 @@ public sealed class MessagingClient : IDisposable
                 try { ((EventHandler<MessageReceivedEventArgs>)d)(this, args); }
                 catch (Exception e) { Debug.LogException(e, "Messaging: a message handler failed"); }
             }
-            if (item.File is not null) MoveInto(item.File, ProcessedPath);
+            if (item.File is not null && !MoveInto(item.File, ProcessedPath)) NoteDelivered(item.File);
         }
     }
 
@@ -184,9 +197,13 @@ public sealed class MessagingClient : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.LogWarning("Messaging: the inbox " + InboxPath + " cannot be read: " + e.Message);
+            // Said once: the same problem at every poll would fill the log.
+            var problem = "Messaging: the inbox " + InboxPath + " cannot be read: " + e.Message;
+            if (problem != _lastInboxProblem) Debug.LogWarning(problem);
+            _lastInboxProblem = problem;
             return;
         }
+        _lastInboxProblem = null;
         Array.Sort(files, StringComparer.Ordinal);
 
         var taken = 0;
@@ -195,29 +212,91 @@ public sealed class MessagingClient : IDisposable
             if (taken == MaxFilesPerPoll) break;
             if (_seenFiles.Contains(file)) continue;
             string text;
+            FileInfo info;
             try
             {
-                if (new FileInfo(file).Length > MaxMessageBytes)
+                info = new FileInfo(file);
+                if (!Platform.Storage.DataFile.IsInside(InboxPath, file))
                 {
-                    Reject(file, $"larger than {MaxMessageBytes} bytes");
+                    Reject(file, "it links out of the inbox");
                     continue;
                 }
-                text = File.ReadAllText(file);
+                if (InLedger(info)) continue;
+                text = Platform.Storage.DataFile.ReadAllText(file, MaxMessageBytes);
+            }
+            catch (Platform.Storage.DataFileException e)
+            {
+                Reject(file, e.Message);
+                continue;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                continue; // still being written or locked: the next poll tries again
+                continue; // locked or gone: the next poll tries again
             }
             taken++;
             if (InboxMessageFile.TryParse(text, Path.GetFileNameWithoutExtension(file), out var message, out var error))
             {
+                _unsettled.Remove(file);
                 _seenFiles.Add(file);
                 _incoming.Enqueue((message!, file));
             }
+            else if (StillChanging(file, info))
+            {
+                // Perhaps still being written: looked at again at the next poll, rejected only if it stays the same.
+            }
             else
             {
+                _unsettled.Remove(file);
                 Reject(file, error);
             }
+        }
+    }
+
+    private bool StillChanging(string file, FileInfo info)
+    {
+        info.Refresh();
+        var now = (info.Length, info.LastWriteTimeUtc);
+        if (_unsettled.TryGetValue(file, out var before) && before == now) return false;
+        _unsettled[file] = now;
+        return true;
+    }
+
+    private static string LedgerLine(FileInfo info) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{info.Name}|{info.Length}|{info.LastWriteTimeUtc.Ticks}");
+
+    private List<string> Ledger()
+    {
+        if (_ledger is not null) return _ledger;
+        _ledger = new List<string>();
+        try
+        {
+            if (File.Exists(LedgerPath))
+                _ledger.AddRange(Platform.Storage.DataFile.ReadAllText(LedgerPath, MaxLedgerEntries * 1024).Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning("Messaging: the delivered-files note cannot be read: " + e.Message);
+        }
+        return _ledger;
+    }
+
+    private bool InLedger(FileInfo info) => Ledger().Contains(LedgerLine(info));
+
+    private void NoteDelivered(string file)
+    {
+        var ledger = Ledger();
+        try
+        {
+            ledger.Add(LedgerLine(new FileInfo(file)));
+            if (ledger.Count > MaxLedgerEntries) ledger.RemoveRange(0, ledger.Count - MaxLedgerEntries);
+            Directory.CreateDirectory(FolderPath);
+            var temp = LedgerPath + ".tmp";
+            File.WriteAllText(temp, string.Join('\n', ledger) + "\n");
+            File.Move(temp, LedgerPath, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"Messaging: could not note {Path.GetFileName(file)} as delivered (a later run may deliver it again): {e.Message}");
         }
     }
 
@@ -227,7 +306,7 @@ public sealed class MessagingClient : IDisposable
         MoveInto(file, RejectedPath);
     }
 
-    private void MoveInto(string file, string folder)
+    private bool MoveInto(string file, string folder)
     {
         try
         {
@@ -237,12 +316,14 @@ public sealed class MessagingClient : IDisposable
             for (var n = 1; File.Exists(target); n++) target = Path.Combine(folder, $"{name}-{n}.json");
             File.Move(file, target);
             _seenFiles.Remove(file);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Stays in _seenFiles, so this run does not deliver it again.
             _seenFiles.Add(file);
             Debug.LogWarning($"Messaging: could not move {Path.GetFileName(file)} to {folder}: {e.Message}");
+            return false;
         }
     }
 

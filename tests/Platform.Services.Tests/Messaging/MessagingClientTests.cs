@@ -108,6 +108,9 @@ public sealed class MessagingClientTests : IDisposable
         Drop("b_good.json", """{"messageId": "good"}""");
         Listen();
         _world.Host.Step();
+        // A file that does not read is given one more poll, in case it was still being written.
+        Assert.True(File.Exists(Path.Combine(Client.InboxPath, "a_bad.json")));
+        _world.Host.StepSeconds(1.1);
 
         Assert.Equal("good", Assert.Single(_received).Message.MessageId);
         Assert.True(File.Exists(Path.Combine(Client.RejectedPath, "a_bad.json")));
@@ -155,5 +158,84 @@ public sealed class MessagingClientTests : IDisposable
         _world.Host.Step();
         Assert.Equal("old", File.ReadAllText(Path.Combine(Client.ProcessedPath, "dup.json")));
         Assert.Equal("{}", File.ReadAllText(Path.Combine(Client.ProcessedPath, "dup-1.json")));
+    }
+
+    [Fact]
+    public void A_file_still_being_written_is_read_once_complete_not_rejected()
+    {
+        var path = Drop("late.json", """{"messageId": "la""");
+        Listen();
+        _world.Host.Step();
+        Assert.Empty(_received);
+        Assert.True(File.Exists(path));
+
+        File.AppendAllText(path, "te\"}");
+        _world.Host.StepSeconds(1.1);
+        Assert.Equal("late", Assert.Single(_received).Message.MessageId);
+        Assert.False(Directory.Exists(Client.RejectedPath));
+    }
+
+    public static TheoryData<string> Hostile => new() { "link-out", "link-to-zero", "pipe" };
+
+    [Theory]
+    [MemberData(nameof(Hostile))]
+    public void Links_out_of_the_inbox_pipes_and_devices_are_rejected_without_reading_them(string kind)
+    {
+        using var outside = new TempFolder();
+        Directory.CreateDirectory(Client.InboxPath);
+        var path = Path.Combine(Client.InboxPath, "x.json");
+        switch (kind)
+        {
+            case "link-out":
+                File.CreateSymbolicLink(path, outside.Write("secret.json", """{"messageId": "stolen"}"""));
+                break;
+            case "link-to-zero":
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            default:
+                using (var mk = System.Diagnostics.Process.Start("mkfifo", [path])) mk.WaitForExit();
+                break;
+        }
+        Drop("y.json", """{"messageId": "fine"}""");
+        Listen();
+        _world.Host.Step();
+
+        Assert.Equal("fine", Assert.Single(_received).Message.MessageId);
+        Assert.Equal(Path.Combine(Client.RejectedPath, "x.json"), Assert.Single(Directory.GetFileSystemEntries(Client.RejectedPath)));
+        Assert.Contains(_world.Log.Lines, l => l.Level == LogLevel.Warning && l.Line.Contains("rejected x.json"));
+    }
+
+    [Fact]
+    public void A_delivered_file_that_cannot_be_moved_is_not_delivered_again_by_the_next_run()
+    {
+        Drop("stuck.json", """{"messageId": "stuck"}""");
+        File.WriteAllText(Client.ProcessedPath, "a file where the processed folder should be");
+        Listen();
+        _world.Host.StepSeconds(3);
+        Assert.Single(_received);
+        Assert.True(File.Exists(Path.Combine(Client.InboxPath, "stuck.json")));
+        _world.StopEngine();
+
+        using var next = new HeadlessWorld(_world.DataPath);
+        var again = new List<string>();
+        MessagingClient.Default.MessageReceived += (_, e) => again.Add(e.Message.MessageId);
+        next.Host.StepSeconds(3);
+        Assert.Empty(again);
+
+        // A new file of the same name is a new message.
+        File.Delete(Path.Combine(MessagingClient.Default.InboxPath, "stuck.json"));
+        File.WriteAllText(Path.Combine(MessagingClient.Default.InboxPath, "stuck.json"), """{"messageId": "fresh!"}""");
+        next.Host.StepSeconds(1.1);
+        Assert.Equal(["fresh!"], again);
+    }
+
+    [Fact]
+    public void An_inbox_that_is_a_file_is_reported_once_not_every_second()
+    {
+        Directory.CreateDirectory(Client.FolderPath);
+        File.WriteAllText(Client.InboxPath, "not a folder");
+        Listen();
+        _world.Host.StepSeconds(10);
+        Assert.Single(_world.Log.Lines, l => l.Level == LogLevel.Warning && l.Line.Contains("cannot be read"));
     }
 }

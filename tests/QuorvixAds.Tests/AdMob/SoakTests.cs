@@ -109,6 +109,7 @@ public sealed class SoakTests(ITestOutputHelper output)
             flow.Ad.ShowOpenAd("replay_open");
             flow.RunSeconds(10);
         }
-        return flow.Events();
+        // The configuration fetch talks to a real server on wall time; everything else runs on the virtual clock.
+        return flow.Events().Where(e => !e.StartsWith("ADSDK_配置|", StringComparison.Ordinal)).ToArray();
     }
 }

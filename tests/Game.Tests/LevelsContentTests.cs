@@ -120,6 +120,26 @@ public sealed class LevelsContentTests
         Assert.InRange(Math.Abs((int)BinaryPrimitives.ReadInt16LittleEndian(wav.Data.AsSpan(wav.Data.Length - 2))), 0, 1000);
     }
 
+    [Fact]
+    public void The_music_is_shipped_as_a_light_pcm_wav_that_loops_without_a_seam()
+    {
+        var path = Path.Combine(SoundsFolder, SoundManager.MusicName + ".wav");
+        Assert.True(File.Exists(path), $"no music at {path}");
+        var bytes = File.ReadAllBytes(path);
+        Assert.InRange(bytes.Length, 100 * 1024, 1024 * 1024);
+        var wav = ReadWav(bytes);
+        Assert.Equal((1, 16, 1), (wav.Format, wav.Bits, wav.Channels));
+        var pcm = new short[wav.Data.Length / 2];
+        for (var i = 0; i < pcm.Length; i++) pcm[i] = BinaryPrimitives.ReadInt16LittleEndian(wav.Data.AsSpan(i * 2));
+        Assert.InRange(pcm.Length / (double)wav.Rate, 5, 30);
+        // Quiet enough to sit under the effects, yet audible.
+        Assert.InRange(pcm.Max(v => Math.Abs((int)v)), 8000, 24000);
+        // The step from the last sample back to the first is no bigger than the steps inside the clip.
+        var largestStep = 0;
+        for (var i = 1; i < pcm.Length; i++) largestStep = Math.Max(largestStep, Math.Abs(pcm[i] - pcm[i - 1]));
+        Assert.True(Math.Abs(pcm[0] - pcm[^1]) <= largestStep, "the loop clicks where it starts over");
+    }
+
     private sealed record Wav(int Format, int Channels, int Rate, int Bits, byte[] Data);
 
     private static Wav ReadWav(byte[] b)

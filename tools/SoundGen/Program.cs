@@ -1,7 +1,7 @@
 namespace SoundGen;
 
 /// <summary>
-/// Writes the game's sound effects as mono 16-bit WAV files (22,050 Hz) into content/sounds, or into the folder
+/// Writes the game's sound effects and its music loop as mono 16-bit WAV files (22,050 Hz) into content/sounds, or into the folder
 /// given as the only argument. Every clip is synthesised here; nothing is recorded or downloaded.
 /// </summary>
 public static class Program
@@ -20,7 +20,7 @@ public static class Program
             return 2;
         }
         Directory.CreateDirectory(folder);
-        foreach (var (name, make) in Effects.All)
+        foreach (var (name, make) in Effects.All.Concat(Music.All))
         {
             var samples = make();
             var path = Path.Combine(folder, name + ".wav");

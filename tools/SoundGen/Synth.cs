@@ -94,13 +94,16 @@ public sealed class Synth
     }
 
     /// <summary>Scales the buffer so its loudest sample sits at <paramref name="peak"/>, through a gentle soft clip.</summary>
-    public float[] Finish(float peak = 0.8f)
+    public float[] Finish(float peak = 0.8f) => Normalize(Samples, peak);
+
+    /// <summary>Scales <paramref name="buffer"/> in place so its loudest sample sits at <paramref name="peak"/>, through the same soft clip.</summary>
+    public static float[] Normalize(float[] buffer, float peak)
     {
         var max = 1e-6f;
-        foreach (var s in Samples) max = MathF.Max(max, MathF.Abs(s));
+        foreach (var s in buffer) max = MathF.Max(max, MathF.Abs(s));
         var k = 1f / max;
         var norm = MathF.Tanh(1.2f);
-        for (var i = 0; i < Samples.Length; i++) Samples[i] = MathF.Tanh(Samples[i] * k * 1.2f) / norm * peak;
-        return Samples;
+        for (var i = 0; i < buffer.Length; i++) buffer[i] = MathF.Tanh(buffer[i] * k * 1.2f) / norm * peak;
+        return buffer;
     }
 }

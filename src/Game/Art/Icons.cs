@@ -4,14 +4,14 @@ using Platform.Rendering;
 namespace Game.Art;
 
 /// <summary>
-/// Small white icons for the UI (restart arrow, person, shield, star, play triangle), rasterised once from distance
+/// Small white icons for the UI (restart arrow, person, shield, star, play triangle, home, sound on and off), rasterised once from distance
 /// functions with soft edges and tinted by the image that shows them.
 /// </summary>
 public static class Icons
 {
     private const int Size = 128;
 
-    private static Texture2D? _restart, _person, _shield, _star, _play, _home;
+    private static Texture2D? _restart, _person, _shield, _star, _play, _home, _soundOn, _soundOff;
 
     public static Texture2D Restart => _restart ??= Make("restart", RestartShape);
     public static Texture2D Person => _person ??= Make("person", PersonShape);
@@ -19,6 +19,8 @@ public static class Icons
     public static Texture2D Star => _star ??= Make("star", StarShape);
     public static Texture2D Play => _play ??= Make("play", PlayShape);
     public static Texture2D Home => _home ??= Make("home", HomeShape);
+    public static Texture2D SoundOn => _soundOn ??= Make("sound-on", SoundOnShape);
+    public static Texture2D SoundOff => _soundOff ??= Make("sound-off", SoundOffShape);
 
     // A shape is a signed distance in pixels: negative inside.
     private static Texture2D Make(string name, Func<Vector2, float> shape)
@@ -128,5 +130,27 @@ public static class Icons
         var body = Box(p, new Vector2(0, -0.35f), new Vector2(0.55f, 0.45f));
         var door = Box(p, new Vector2(0, -0.5f), new Vector2(0.15f, 0.3f));
         return MathF.Max(MathF.Min(roof, body), -door);
+    }
+
+    // A speaker: a box and its cone, pointing right.
+    private static float Speaker(Vector2 p) =>
+        MathF.Min(Box(p, new Vector2(-0.55f, 0), new Vector2(0.18f, 0.22f)),
+            Triangle(p, new Vector2(-0.5f, 0f), new Vector2(0.05f, -0.6f), new Vector2(0.05f, 0.6f)));
+
+    private static float SoundOnShape(Vector2 p)
+    {
+        // Two sound waves, arcs to the right of the cone.
+        var ang = MathF.Abs(MathF.Atan2(p.Y, p.X - 0.05f));
+        var r = Vector2.Distance(p, new Vector2(0.05f, 0));
+        var waves = MathF.Min(MathF.Abs(r - 0.35f) - 0.07f, MathF.Abs(r - 0.65f) - 0.07f);
+        if (ang > 0.85f) waves = MathF.Max(waves, 0.05f);
+        return MathF.Min(Speaker(p), waves);
+    }
+
+    private static float SoundOffShape(Vector2 p)
+    {
+        var cross = MathF.Min(Segment(p, new Vector2(0.3f, -0.3f), new Vector2(0.8f, 0.3f), 0.08f),
+            Segment(p, new Vector2(0.3f, 0.3f), new Vector2(0.8f, -0.3f), 0.08f));
+        return MathF.Min(Speaker(p), cross);
     }
 }

@@ -10,6 +10,10 @@ public static class SoundManager
     /// <summary>The named sounds the game plays; a clip missing from the sound folder plays nothing.</summary>
     public static readonly string[] SoundNames = ["pop", "coin", "hit", "explosion", "win", "lose", "click", "attach", "stretch", "zap", "shot"];
 
+    /// <summary>The music loop's clip name, and how loud it plays under the effects.</summary>
+    public const string MusicName = "music";
+    public const float MusicVolume = 0.35f;
+
     public static audiomanager Ensure()
     {
         if (audiomanager.instance is { } existing && existing.IsAlive) return existing;
@@ -20,6 +24,7 @@ public static class SoundManager
         am.empty = GameContent.Load(GameContent.PuffPath);
         am.coin = GameContent.Load(GameContent.CoinPath);
         am.sounds = Array.ConvertAll(SoundNames, n => new sound { name = n, clip = AudioClips.Get(n), volume = 1f, pitch = 1f });
+        am.music = new sound { name = MusicName, clip = AudioClips.Get(MusicName), volume = MusicVolume, pitch = 1f };
         go.SetActive(true);
         return am;
     }

@@ -149,6 +149,7 @@ public class follow : Behaviour
         }
         else if (other.CompareTag("enemy"))
         {
+            if (!add) audiomanager.instance?.Play("hit");
             CountDeath(gm);
             if (box is not null) box.enabled = false;
             Bleed(gm);

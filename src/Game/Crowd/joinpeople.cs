@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
+using Game.Audio;
 using Game.Level;
 using Platform.Core;
 using Platform.Physics;
@@ -88,6 +89,7 @@ public class joinpeople : Behaviour
         }
         else if (other.CompareTag("enemy"))
         {
+            audiomanager.instance?.Play("hit");
             Kill(gm, (Planar(transform.position) - Planar(other.transform.position)).Normalized() * 3f);
         }
     }

@@ -71,10 +71,12 @@ public static class GameContent
         var r = go.AddComponent<EffectRenderer>();
         r.kind = kind;
         r.seed = go.GetHashCode();
-        if (sound is not null && AudioClips.Get(sound) is { } clip)
+        if (sound is not null && (audiomanager.instance?.soundOn ?? SoundSetting.On) && AudioClips.Get(sound) is { } clip)
         {
+            // The source was enabled before it had a clip, so it is started here rather than on enabling.
             var src = go.AddComponent<AudioSource>();
             src.clip = clip;
+            src.Play();
         }
         if (!float.IsNaN(lifetime)) EngineObject.Destroy(go, lifetime);
         return go;

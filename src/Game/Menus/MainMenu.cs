@@ -70,6 +70,7 @@ public static class MainMenu
         UIFactory.Text(c, "NextLevel", "Level " + next, Anchors.At(0.5f, 0.5f, 600, 80, 0, -180), 54, Color.White, fontStyle: FontStyle.Bold)
             .gameObject.AddComponent<Outline>().effectColor = new Color(40, 30, 60, 200);
 
+        SoundToggle.Add(c, Anchors.At(1f, 1f, 140, 140, -100, -100));
         menu.exit = ExitPanel(c);
         menu.exit.SetActive(false);
     }

@@ -46,7 +46,11 @@ public class playerscript : Behaviour
     // Half the handle's size: its whole knob stays in view.
     private const float HandleRoom = 0.35f;
 
+    // The rope creaks as it is pulled out: as a drag starts, then every so far of the handle's travel.
+    private const float StretchEvery = 1.5f;
+
     private WrappingRope? _wrapping;
+    private float _stretchLeft;
     private readonly List<Vector2> _trail = new();
 
     protected override void Start()
@@ -73,6 +77,12 @@ public class playerscript : Behaviour
             r.FollowTrail(_trail);
         }
         transform.position = new Vector3(at, p.Z);
+        var moved = Vector2.Distance(new Vector2(p.X, p.Y), at);
+        if (moved > 1e-3f && !reached && (_stretchLeft -= moved) <= 0)
+        {
+            audiomanager.instance?.Play("stretch");
+            _stretchLeft = StretchEvery;
+        }
     }
 
     protected override void OnTriggerEnter2D(Collider2D other)
@@ -129,6 +139,7 @@ public class playerscript : Behaviour
                 if (box is not null) box.enabled = false;
             }
             touch = 0;
+            _stretchLeft = 0;
         }
     }
 }

@@ -100,7 +100,8 @@ public sealed class MenuFlowTests : IDisposable
         Assert.Single(GameObject.FindObjectsOfType<audiomanager>());
         Assert.Single(GameObject.FindObjectsOfType<menubg>());
         Assert.Same(GameObject.FindObjectOfType<audiomanager>(), audiomanager.instance);
-        Assert.Equal(SoundManager.SoundNames.Length, audiomanager.instance!.gameObject.GetComponents<Platform.Audio.AudioSource>().Length);
+        // A source per named sound and one for the music.
+        Assert.Equal(SoundManager.SoundNames.Length + 1, audiomanager.instance!.gameObject.GetComponents<Platform.Audio.AudioSource>().Length);
     }
 
     [Fact]

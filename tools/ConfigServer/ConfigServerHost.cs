@@ -111,8 +111,11 @@ public static class ConfigServerHost
             ["GB"] = ("United Kingdom", "ENG", "England", "Europe/London"),
         };
 
+        /// <summary>The lookup's answer; an empty country gives a successful answer without "countryCode", as for an unknown address.</summary>
         public static string Answer(string country)
         {
+            if (string.IsNullOrEmpty(country))
+                return JsonSerializer.Serialize(new Dictionary<string, string> { ["status"] = "success", ["query"] = "127.0.0.1" });
             var code = country.ToUpperInvariant();
             var (name, region, regionName, zone) = Known.TryGetValue(code, out var k) ? k : (code, "", "", "UTC");
             return JsonSerializer.Serialize(new Dictionary<string, string>

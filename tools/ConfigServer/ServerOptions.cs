@@ -15,7 +15,7 @@ public sealed record ServerOptions
     /// <summary>The fault every request plays unless its "X-Fault" header names another.</summary>
     public FaultMode Fault { get; init; } = FaultMode.None;
 
-    /// <summary>The country the geolocation endpoint reports, two letters.</summary>
+    /// <summary>The country the geolocation endpoint reports, two letters; empty reports none.</summary>
     public string Country { get; init; } = "US";
 
     /// <summary>How long a "delay" request stalls before answering.</summary>

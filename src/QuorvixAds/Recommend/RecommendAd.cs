@@ -157,8 +157,9 @@ public class RecommendAd : SingletonMonoDontDestroy<RecommendAd>
             return;
         }
         var bean = Choose(ready);
-        RequestPicture(bean, bean.fullPic!, RecommendImgType.Full, RecommendImgType.Icon, fullName);
-        RequestPicture(bean, bean.icon!, RecommendImgType.Icon, RecommendImgType.Full, fullName);
+        var show = new PendingShow(bean, fullName);
+        RequestPicture(show, bean.fullPic!, RecommendImgType.Full);
+        RequestPicture(show, bean.icon!, RecommendImgType.Icon);
     }
 
     /// <summary>Opens the full-screen panel for <paramref name="recommendBean"/>, freezing the game behind it.</summary>
@@ -193,16 +194,30 @@ public class RecommendAd : SingletonMonoDontDestroy<RecommendAd>
         mAdStateListener?.CallAdOpen(AdType.RecommendFull, recommendBean.appId, 0);
     }
 
-    // The panel opens when the second of the two pictures has arrived; a failed request opens nothing.
-    private void RequestPicture(RecommendBean bean, string url, RecommendImgType kind, RecommendImgType other, string fullName)
+    // The panel opens when the second of the two pictures of this show has arrived (once, whatever pictures an earlier
+    // show left on the entry); a failed request opens nothing.
+    private void RequestPicture(PendingShow show, string url, RecommendImgType kind)
     {
         Downloads.Download(url, cache =>
         {
             mCacheImg[url] = cache.requestBean.saveFilePath;
             if (cache.tex is null) return;
-            bean.textures[kind] = cache.tex;
-            if (bean.textures.ContainsKey(other)) ShowRecommendFullInternal(bean, fullName);
+            show.Bean.textures[kind] = cache.tex;
+            show.Arrived.Add(kind);
+            if (show.Arrived.Count == 2 && !show.Opened)
+            {
+                show.Opened = true;
+                ShowRecommendFullInternal(show.Bean, show.FullName);
+            }
         }, new DownloadHandlerTexture(), AdSdkConst.PathFolderDownload);
+    }
+
+    private sealed class PendingShow(RecommendBean bean, string fullName)
+    {
+        public RecommendBean Bean { get; } = bean;
+        public string FullName { get; } = fullName;
+        public HashSet<RecommendImgType> Arrived { get; } = new();
+        public bool Opened { get; set; }
     }
 
     private void Request(string? url, DownloadHandler? handler)

@@ -61,16 +61,35 @@ public sealed class RecommendFullPanel : DelayBehaviour
     // The pictures leave the entry once shown, so the next show obtains both again.
     private static void Fill(GameObject layout, RecommendBean bean)
     {
-        var detail = layout.transform.Find("DetailImage");
+        var detail = Named(layout.transform, "DetailImage");
+        bean.textures.Remove(RecommendImgType.Full, out var fullTex);
+        bean.textures.Remove(RecommendImgType.Icon, out var iconTex);
         if (detail is null) return;
-        if (detail.gameObject.GetComponent<RawImage>() is { } full && bean.textures.Remove(RecommendImgType.Full, out var fullTex))
-            full.texture = fullTex;
-        if (detail.Find("AdIcon")?.gameObject.GetComponent<RawImage>() is { } icon && bean.textures.Remove(RecommendImgType.Icon, out var iconTex))
-            icon.texture = iconTex;
-        if (detail.Find("AdTitle")?.gameObject.GetComponent<Text>() is { } title) title.text = PanelParts.Plain(bean.title ?? "");
-        if (detail.Find("AdSubtitle")?.gameObject.GetComponent<Text>() is { } subtitle) subtitle.text = PanelParts.Plain(bean.subTitle ?? "");
-        if (layout.transform.Find("Install/Text")?.gameObject.GetComponent<Text>() is { } install && !string.IsNullOrWhiteSpace(bean.callToAction))
+        if (detail.gameObject.GetComponent<RawImage>() is { } full) full.texture = fullTex;
+        if (Named(detail, "AdIcon")?.gameObject.GetComponent<RawImage>() is { } icon) icon.texture = iconTex;
+        if (Named(detail, "AdTitle")?.gameObject.GetComponent<Text>() is { } title) title.text = PanelParts.Plain(bean.title ?? "");
+        if (Named(detail, "AdSubtitle")?.gameObject.GetComponent<Text>() is { } subtitle) subtitle.text = PanelParts.Plain(bean.subTitle ?? "");
+        if (Named(layout.transform, "Install") is { } button && button.Find("Text")?.gameObject.GetComponent<Text>() is { } install
+            && !string.IsNullOrWhiteSpace(bean.callToAction))
             install.text = PanelParts.Plain(bean.callToAction);
+    }
+
+    /// <summary>The first object of that name at any depth below <paramref name="parent"/>, nearest levels first.</summary>
+    internal static Transform? Named(Transform parent, string name)
+    {
+        var queue = new Queue<Transform>();
+        queue.Enqueue(parent);
+        while (queue.Count > 0)
+        {
+            var t = queue.Dequeue();
+            for (var i = 0; i < t.childCount; i++)
+            {
+                var child = t.GetChild(i);
+                if (child.gameObject.name == name) return child;
+                queue.Enqueue(child);
+            }
+        }
+        return null;
     }
 
     private void Log(string text)

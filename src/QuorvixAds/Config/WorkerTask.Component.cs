@@ -54,10 +54,10 @@ public partial class WorkerTask
     internal int mCountryTimeOutMilliseconds = CountryRequestTimeOut * 1000;
 
     /// <summary>Refresh requests sent so far in this process.</summary>
-    internal int RefreshRequestCount { get; private set; }
+    public int RefreshRequestCount { get; private set; }
 
     /// <summary>Refreshes that ended (sent or skipped) so far, for tests that wait for one.</summary>
-    internal int RefreshChecks { get; private set; }
+    public int RefreshChecks { get; private set; }
 
     private AdAppHelper Helper => AdAppHelper.Get();
 

@@ -57,10 +57,10 @@ public class DownloadManager : SingletonMonoDontDestroy<DownloadManager>
     internal int mTimeOutMilliseconds = DownloadTimeOut * 1000;
 
     /// <summary>Network requests sent so far in this process.</summary>
-    internal int NetworkRequestCount { get; private set; }
+    public int NetworkRequestCount { get; private set; }
 
     /// <summary>Disk loads started so far in this process.</summary>
-    internal int DiskLoadCount { get; private set; }
+    public int DiskLoadCount { get; private set; }
 
     /// <summary>
     /// Asks for the file at <paramref name="url"/>. <paramref name="callBack"/> (may be null) hears the result once it

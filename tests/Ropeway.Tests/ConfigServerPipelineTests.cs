@@ -41,10 +41,15 @@ public sealed class ConfigServerPipelineTests : IDisposable
     public void A_fresh_start_refreshes_from_the_built_in_server_and_a_second_run_takes_every_picture_from_the_cache()
     {
         var options = new LaunchOptions { DataDir = _data.Path, Headless = true };
-        int picturesAsked;
+        int picturesAsked, configAsked;
         using (var host = new HeadlessHost(_data.Path))
         {
+            // The built-in server lives as long as the process, so other runs in this process may have asked it too.
             App.Start(host.Engine, options);
+            Run(host, () => ConfigServerWiring.Embedded is not null, "the built-in server listening");
+            var asked = ConfigServerWiring.Embedded!.State;
+            var picturesBefore = asked.CountRequests("/pictures/");
+            var configBefore = asked.CountRequests("/config");
             Run(host, () => AdAppHelper.HasInstance && AdAppHelper.Get().mAdConfig.mAdCountCtl.fullAdInterval == 45000, "the refreshed configuration in use");
             var config = AdAppHelper.Get().mAdConfig;
             Assert.StartsWith("ca-app-pub-7300000000000002/", config.mAdmobPositionFullIds.pos1);
@@ -56,7 +61,10 @@ public sealed class ConfigServerPipelineTests : IDisposable
             Run(host, () => CachedPictures == 8 && RecommendAd.Get().IsFullAdLoaded(), "the pictures cached");
             var server = ConfigServerWiring.Embedded!;
             picturesAsked = server.State.CountRequests("/pictures/");
-            Assert.Equal(1, server.State.CountRequests("/config"));
+            configAsked = server.State.CountRequests("/config");
+            // At least: a late request of an earlier run in this process may land here too.
+            Assert.True(picturesAsked - picturesBefore >= 8);
+            Assert.True(configAsked - configBefore >= 1);
         }
 
         using (var host = new HeadlessHost(_data.Path))
@@ -65,7 +73,7 @@ public sealed class ConfigServerPipelineTests : IDisposable
             Run(host, () => RecommendAd.HasInstance && RecommendAd.Get().mCacheImg.Count == 8, "the pictures read from the cache");
             var server = ConfigServerWiring.Embedded!;
             Assert.Equal(picturesAsked, server.State.CountRequests("/pictures/"));
-            Assert.Equal(1, server.State.CountRequests("/config"));
+            Assert.Equal(configAsked, server.State.CountRequests("/config"));
             Assert.Equal(8, CachedPictures);
         }
     }

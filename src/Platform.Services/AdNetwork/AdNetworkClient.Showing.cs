@@ -46,11 +46,7 @@ public sealed partial class AdNetworkClient
         After(0, () => Raise(ad, ad.RaiseOpening));
         After(ImpressionDelayMs, () => Impression(shown));
         if (ad.IsRewarded) After(shown.VideoEndsAtMs - now, () => GrantReward(shown));
-        if (AutoCloseAfterMs is { } auto)
-        {
-            var closeAt = ad.IsRewarded ? shown.VideoEndsAtMs : shown.CloseAvailableAtMs;
-            After(closeAt - now + auto, () => CloseSession(shown));
-        }
+        if (AutoCloseAfterMs is { } auto) After(AutoCloseDue(shown) - now, () => AutoClose(shown, auto));
         FullScreenChanged?.Invoke(shown);
     }
 
@@ -67,12 +63,55 @@ public sealed partial class AdNetworkClient
         if (value is not null) Raise(ad, () => ad.RaisePaid(value));
     }
 
-    private void GrantReward(FullScreenAdSession session)
+    private static long AutoCloseDue(FullScreenAdSession s) => s.Ad.IsRewarded ? s.VideoEndsAtMs : s.CloseAvailableAtMs;
+
+    // The headless viewer closes once the ad may close (a rewarded one once it has paid out), plus its viewing time.
+    private void AutoClose(FullScreenAdSession session, int viewMs)
+    {
+        long wait;
+        lock (Gate)
+        {
+            if (session.IsClosed) return;
+            wait = session.IsPaused ? PausedRecheckMs : AutoCloseDue(session) + viewMs - NowMs;
+        }
+        if (wait > 0) After(wait, () => AutoClose(session, viewMs));
+        else CloseSession(session);
+    }
+
+    private const int PausedRecheckMs = 100;
+
+    internal void PauseSession(FullScreenAdSession session)
+    {
+        lock (Gate)
+            if (!session.IsClosed && session.PausedAtMs is null) session.PausedAtMs = NowMs;
+    }
+
+    internal void ResumeSession(FullScreenAdSession session)
     {
         lock (Gate)
         {
+            if (session.PausedAtMs is not { } at) return;
+            var held = NowMs - at;
+            session.PausedAtMs = null;
+            if (session.IntroEndsAtMs > at) session.IntroEndsAtMs += held;
+            if (session.VideoEndsAtMs > at) session.VideoEndsAtMs += held;
+            if (session.CloseAvailableAtMs > at) session.CloseAvailableAtMs += held;
+        }
+    }
+
+    private void GrantReward(FullScreenAdSession session)
+    {
+        long wait;
+        lock (Gate)
+        {
             if (session.IsClosed || session.RewardEarned) return;
-            session.RewardEarned = true;
+            wait = session.IsPaused ? PausedRecheckMs : session.VideoEndsAtMs - NowMs;
+            if (wait <= 0) session.RewardEarned = true;
+        }
+        if (wait > 0)
+        {
+            After(wait, () => GrantReward(session));
+            return;
         }
         Raise(session.Ad, () => session.Ad.RaiseReward(session.Reward));
     }

@@ -29,14 +29,31 @@ public sealed class FullScreenAdSession
 
     public long OpenedAtMs { get; }
 
-    /// <summary>Rewarded interstitial: the end of the intro that announces the reward; else the opening.</summary>
-    public long IntroEndsAtMs { get; }
+    /// <summary>Rewarded interstitial: the end of the intro that announces the reward; else the opening. Moves on while paused.</summary>
+    public long IntroEndsAtMs { get; internal set; }
 
-    /// <summary>Rewarded formats: when the video has played through and the reward is granted; else the opening.</summary>
-    public long VideoEndsAtMs { get; }
+    /// <summary>Rewarded formats: when the video has played through and the reward is granted; else the opening. Moves on while paused.</summary>
+    public long VideoEndsAtMs { get; internal set; }
 
     /// <summary>When the close control may be used: after a short delay for the cards, at once for rewarded video (a close then forfeits).</summary>
-    public long CloseAvailableAtMs { get; }
+    public long CloseAvailableAtMs { get; internal set; }
+
+    /// <summary>The video is held (the user is asked whether to give up the reward); its clock stands still.</summary>
+    public bool IsPaused => PausedAtMs is not null;
+
+    internal long? PausedAtMs { get; set; }
+
+    /// <summary>The playing time the video still has at <paramref name="nowMs"/> (0 once it has played through).</summary>
+    public long VideoRemainingMs(long nowMs) => Math.Max(0, VideoEndsAtMs - (PausedAtMs ?? nowMs));
+
+    /// <summary>The time the intro still has at <paramref name="nowMs"/>.</summary>
+    public long IntroRemainingMs(long nowMs) => Math.Max(0, IntroEndsAtMs - (PausedAtMs ?? nowMs));
+
+    /// <summary>Holds the video (and the intro) where it is.</summary>
+    public void Pause() => Ad.Client.PauseSession(this);
+
+    /// <summary>Plays on from where <see cref="Pause"/> held it.</summary>
+    public void Resume() => Ad.Client.ResumeSession(this);
 
     public Reward Reward { get; }
 
@@ -46,7 +63,7 @@ public sealed class FullScreenAdSession
     public bool IsClosed { get; internal set; }
 
     /// <summary>True when closing now would forfeit the reward.</summary>
-    public bool CloseForfeitsReward(long nowMs) => Ad.IsRewarded && !RewardEarned && nowMs < VideoEndsAtMs;
+    public bool CloseForfeitsReward(long nowMs) => Ad.IsRewarded && !RewardEarned && VideoRemainingMs(nowMs) > 0;
 
     /// <summary>Closes the ad (the user's close, or skipping the intro); a rewarded ad closed early grants nothing.</summary>
     public void Close() => Ad.Client.CloseSession(this);

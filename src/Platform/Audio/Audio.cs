@@ -30,7 +30,7 @@ public static class Audio
             Debug.LogWarning($"No sound named \"{clipName}\"");
             return false;
         }
-        Backend.Play(clip, Math.Clamp(volume, 0f, 1f), 1f, loop: false);
+        if (!AudioListener.pause) Backend.Play(clip, Math.Clamp(volume, 0f, 1f), 1f, loop: false);
         return true;
     }
 }

@@ -58,14 +58,14 @@ public sealed class AudioSource : Behaviour
         var backend = Audio.Backend;
         if (_voice != 0) backend.Stop(_voice);
         _voice = 0;
-        if (clip is null) return;
+        if (clip is null || AudioListener.pause) return;
         _voice = backend.Play(clip, _volume, _pitch, loop);
     }
 
     /// <summary>Plays <paramref name="oneShot"/> over whatever is playing, at this source's volume times the scale.</summary>
     public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
     {
-        if (oneShot is null) return;
+        if (oneShot is null || AudioListener.pause) return;
         var backend = Audio.Backend;
         _oneShots.RemoveAll(v => !backend.IsPlaying(v));
         var voice = backend.Play(oneShot, Math.Clamp(_volume * volumeScale, 0f, 1f), _pitch, loop: false);

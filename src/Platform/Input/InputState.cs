@@ -15,6 +15,9 @@ public sealed class InputState
     /// <summary>Mouse buttons tracked: 0 primary, 1 secondary, 2 middle.</summary>
     public const int ButtonCount = 3;
 
+    /// <summary>Takes the pointer before the UI and the scene when it says so (see <see cref="IPointerCapture"/>).</summary>
+    public IPointerCapture? PointerCapture { get; set; }
+
     // A pointer motion of this share of the shorter screen side in one frame reads as an axis value of 1.
     private const float AxisScreenShare = 0.05f;
 

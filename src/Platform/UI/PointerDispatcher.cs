@@ -23,6 +23,11 @@ internal sealed class PointerDispatcher
 
     public void Run(EngineCore engine, InputState input, RenderSystem rendering)
     {
+        if (input.PointerCapture is { } capture && CaptureSafely(capture, input))
+        {
+            _target = null; // what was being dragged no longer hears the pointer
+            return;
+        }
         var ui = engine.TryGetService<EventSystem>();
         var uiHasPress = ui is not null && ui.Process(input);
 
@@ -46,6 +51,16 @@ internal sealed class PointerDispatcher
         var target = _target;
         _target = null;
         if (input.GetMouseButtonUp(0)) Send(target, static b => b.OnMouseUp());
+    }
+
+    private static bool CaptureSafely(IPointerCapture capture, InputState input)
+    {
+        try { return capture.CapturePointer(input); }
+        catch (Exception e)
+        {
+            Debug.LogException(e, "pointer capture");
+            return false;
+        }
     }
 
     private static GameObject? Pick(RenderSystem rendering, Vector2 screenPx)

@@ -428,4 +428,29 @@ public sealed class AdNetworkClientTests
         f.Advance(16_000);
         Assert.Equal(["loaded", "opening", "impression", "paid", "reward:coins:1", "closed"], f.Of("video"));
     }
+
+    [Fact]
+    public void A_held_video_stops_its_clock_so_the_reward_comes_as_late_as_it_was_held()
+    {
+        using var f = new ClientFixture(With(new AdUnitRule { VideoDurationMs = 10_000 }));
+        var ad = f.Rewarded("unit/1", "r");
+        ad.LoadAd(new AdRequest());
+        f.Advance(2000);
+        ad.Show();
+        var session = f.Client.CurrentFullScreen!;
+        f.Advance(4000);
+        session.Pause();
+        Assert.True(session.IsPaused);
+        f.Advance(30_000);
+        Assert.Equal(6000, session.VideoRemainingMs(f.Client.NowMs));
+        Assert.DoesNotContain("reward:coins:1", f.Of("r"));
+
+        session.Resume();
+        f.Advance(5900);
+        Assert.DoesNotContain("reward:coins:1", f.Of("r"));
+        Assert.True(session.CloseForfeitsReward(f.Client.NowMs));
+        f.Advance(200);
+        Assert.Contains("reward:coins:1", f.Of("r"));
+        Assert.False(session.CloseForfeitsReward(f.Client.NowMs));
+    }
 }

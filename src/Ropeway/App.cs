@@ -11,7 +11,8 @@ public static class App
         // Leaving the app asks the engine to quit; the frame loop then ends and disposing the engine flushes the
         // settings, analytics and crash stores before the process exits, so the exit event is not lost.
         Platform.Services.NativePlugin.AndroidUtil.ExitProcess = static _ => { };
-        Platform.Services.AdNetwork.AdNetworkSetup.Install(engine, options.AdScenario, options.AdSeed, options.Headless);
+        var ads = Platform.Services.AdNetwork.AdNetworkSetup.Install(engine, options.AdScenario, options.AdSeed, options.Headless);
+        if (options.AdPreview is { } preview) Platform.Services.AdNetwork.Presentation.AdPreview.Start(engine, ads, preview, 1.0);
         Branding.Apply();
         ConfigServerWiring.Apply(options);
         QuorvixAds.Facade.QuorvixAdsTemplates.RegisterAll();

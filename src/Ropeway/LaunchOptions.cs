@@ -34,9 +34,13 @@ public sealed record LaunchOptions
 
     /// <summary>Overrides the scenario's seed, to replay a run or vary it.</summary>
     public int? AdSeed { get; init; }
+
     /// <summary>The configuration server to use ("--config-server URL"); null starts the built-in one.</summary>
     public string? ConfigServer { get; init; }
 
     /// <summary>No configuration server at all: no refresh and no picture downloads.</summary>
     public bool Offline { get; init; }
+
+    /// <summary>Show one ad of this format straight from the ad network client, a second after start (a look at the ad screens).</summary>
+    public string? AdPreview { get; init; }
 }

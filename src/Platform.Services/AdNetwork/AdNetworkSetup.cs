@@ -27,6 +27,7 @@ public static class AdNetworkSetup
         });
         client.AttachTo(engine);
         engine.Service(_ => new Owner(client));
+        Presentation.AdOverlay.Install(engine, client);
         MobileAds.Client = client;
         Debug.Log($"AdNetwork: scenario \"{scenario.Name}\" ({scenario.SourcePath ?? "built in"}), seed {client.Seed}");
         return client;

@@ -204,6 +204,15 @@ public static class OptionValues
         throw new FormatException($"expects WIDTHxHEIGHT in pixels, each from {min} to {max} (e.g. 960x540), got '{value}'");
     }
 
+    /// <summary>One of <paramref name="names"/>, spelt exactly.</summary>
+    public static Func<string, string> OneOf(IEnumerable<string> names)
+    {
+        var known = names.ToArray();
+        return value => Array.IndexOf(known, value) >= 0
+            ? value
+            : throw new FormatException($"expects one of {string.Join(", ", known)}, got '{value}'");
+    }
+
     public static string NonEmpty(string value) =>
         string.IsNullOrWhiteSpace(value) ? throw new FormatException("expects a value, got an empty one") : value;
 

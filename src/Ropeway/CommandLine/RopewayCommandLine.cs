@@ -49,6 +49,8 @@ public static class RopewayCommandLine
             HttpRoot, (o, v) => o with { ConfigServer = v }),
         Row.Flag("--offline", "start no configuration server and send no refresh or picture requests",
             o => o with { Offline = true }),
+        Row.Value("--ad-preview", "FORMAT", "show one test ad of FORMAT straight from the ad network a second after start (banner, banner-top, interstitial, rewarded, app-open, rewarded-interstitial)",
+            OptionValues.OneOf(Platform.Services.AdNetwork.Presentation.AdPreview.Formats.Keys), (o, v) => o with { AdPreview = v }),
     ];
 
     // An absolute http(s) root without query or fragment, ending with "/".

@@ -26,12 +26,15 @@ public static class AdNetworkSetup
             AutoCloseAfterMs = headless ? HeadlessViewerMs : null,
         });
         client.AttachTo(engine);
-        engine.Service(_ => new Owner(client));
+        DisposeWith(engine, client);
         Presentation.AdOverlay.Install(engine, client);
         MobileAds.Client = client;
         Debug.Log($"AdNetwork: scenario \"{scenario.Name}\" ({scenario.SourcePath ?? "built in"}), seed {client.Seed}");
         return client;
     }
+
+    /// <summary>Ends <paramref name="client"/> (its callback threads) when <paramref name="engine"/> is disposed.</summary>
+    internal static void DisposeWith(Engine engine, AdNetworkClient client) => engine.Service(_ => new Owner(client));
 
     // Disposed with the engine's services: the callback threads end with the engine.
     private sealed class Owner(AdNetworkClient client) : IDisposable

@@ -22,7 +22,11 @@ public static class MobileAds
                 if (_client is { IsDisposed: false }) return _client;
                 var engine = Engine.HasCurrent ? Engine.Current : null;
                 var client = new AdNetworkClient(new AdClientOptions { Clock = engine?.RealClock });
-                if (engine is not null) client.AttachTo(engine);
+                if (engine is not null)
+                {
+                    client.AttachTo(engine);
+                    AdNetworkSetup.DisposeWith(engine, client);
+                }
                 return _client = client;
             }
         }

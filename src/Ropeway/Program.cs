@@ -12,7 +12,16 @@ public static class Program
     public static int Main(string[] args) =>
         RopewayCommandLine.Run(args, Play, Console.Out, Console.Error);
 
-    private static int Play(LaunchOptions options) => options.Headless ? RunHeadless(options) : RunWindow(options);
+    private static int Play(LaunchOptions options)
+    {
+        // An unusable data folder is the user's input: one line naming it and the reason, before anything starts.
+        if (DataFolderCheck.Problem(options.DataDir) is { } problem)
+        {
+            Console.Error.WriteLine($"ropeway: the data folder '{options.DataDir}' cannot be used: {problem}");
+            return CommandLineHost.UsageError;
+        }
+        return options.Headless ? RunHeadless(options) : RunWindow(options);
+    }
 
     private static int RunHeadless(LaunchOptions options)
     {
@@ -27,6 +36,11 @@ public static class Program
 
     private static int RunWindow(LaunchOptions options)
     {
+        if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"ropeway: {noDisplay}");
+            return 1;
+        }
         RaylibBackend backend;
         try
         {

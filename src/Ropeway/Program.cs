@@ -29,7 +29,7 @@ public static class Program
         var (width, height) = options.Size ?? (540, 960);
         using var host = new HeadlessHost(dataPath: options.DataDir, wallStart: DateTime.Now, width: width, height: height);
         using var stop = new StopSignal();
-        App.Start(host.Engine, options);
+        if (!TryStart(host.Engine, options)) return CommandLineHost.UsageError;
         FrameLoop.Run(host.Engine, host.Step, options.Frames, stop);
         return AutoplayExitCode(options);
     }
@@ -70,7 +70,7 @@ public static class Program
                 // Sound plays through the window's audio device; the engine closes it before the window goes.
                 var audio = new RaylibAudio(engine);
                 if (!Audio.Install(audio)) audio.Dispose();
-                App.Start(engine, options);
+                if (!TryStart(engine, options)) return CommandLineHost.UsageError;
                 Action step = replayClock is null
                     ? engine.Step
                     : () =>
@@ -94,6 +94,21 @@ public static class Program
             }
         }
         return AutoplayExitCode(options);
+    }
+
+    // A level file asked for by --autoplay that does not read is the user's input: its name, the reason, exit 2.
+    private static bool TryStart(Engine engine, LaunchOptions options)
+    {
+        try
+        {
+            App.Start(engine, options);
+            return true;
+        }
+        catch (Game.LevelFormat.LevelFormatException e)
+        {
+            Console.Error.WriteLine($"ropeway: {e.Message}");
+            return false;
+        }
     }
 
     // An autoplay run exits 0 only when the bot won; one cut short by --frames counts as lost.

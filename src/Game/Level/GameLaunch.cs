@@ -1,4 +1,5 @@
 using Game.Bot;
+using Game.LevelFormat;
 using Platform.Core;
 using Platform.Runtime;
 using Platform.Storage;
@@ -13,9 +14,12 @@ public static class GameLaunch
     /// level follow from it. With <paramref name="autoplay"/> the level's reference solution is replayed and the
     /// engine quits once the level is decided (see <see cref="ReplayBotDriver.ExitCode"/>).
     /// </summary>
+    /// <exception cref="LevelFormatException">With <paramref name="autoplay"/>: the level's file is damaged (an
+    /// autoplay run reports on the level asked for, never on a stand-in).</exception>
     public static void StartLevel(Engine engine, int level, bool autoplay)
     {
         if (level is < 1 or > 100) throw new ArgumentOutOfRangeException(nameof(level), level, "Levels are 1 to 100.");
+        if (autoplay) _ = LevelLibrary.Load(level);
         PlayerPrefs.SetInt(gamemanager.LevelNoKey, level);
         PlayerPrefs.SetInt(gamemanager.LevelKey, GameScenes.SceneOfLevel(level));
         engine.Scenes.LoadScene(GameScenes.SceneOfLevel(level));

@@ -5,7 +5,9 @@ namespace Game.Level;
 
 /// <summary>
 /// Finds the level file for a scene: level N lives in scene N + 1. A level without a file of its own plays one of
-/// the levels that exist (in turn), so the scene table can always offer 100 levels.
+/// the levels that exist (in turn), so the scene table can always offer 100 levels. A level whose file is there but
+/// damaged is an error, never filled in with another level: it is logged with the file and the reason, and the plain
+/// crossing plays in its place.
 /// </summary>
 public static class LevelLibrary
 {
@@ -18,15 +20,9 @@ public static class LevelLibrary
 
     public static LevelData? TryLoad(int level)
     {
-        var path = LevelFile.PathOf(Folder, level);
-        lock (Cache)
-            if (Cache.TryGetValue(path, out var cached)) return cached;
-        if (!File.Exists(path)) return null;
         try
         {
-            var data = LevelFile.Load(path);
-            lock (Cache) Cache[path] = data;
-            return data;
+            return Load(level);
         }
         catch (LevelFormatException e)
         {
@@ -35,10 +31,31 @@ public static class LevelLibrary
         }
     }
 
+    /// <summary>Level <paramref name="level"/>'s own file; null when it has none.</summary>
+    /// <exception cref="LevelFormatException">The file is there but cannot be read or is not a sound level.</exception>
+    public static LevelData? Load(int level)
+    {
+        var path = LevelFile.PathOf(Folder, level);
+        lock (Cache)
+            if (Cache.TryGetValue(path, out var cached)) return cached;
+        if (!File.Exists(path) && !Directory.Exists(path)) return null;
+        var data = LevelFile.Load(path);
+        lock (Cache) Cache[path] = data;
+        return data;
+    }
+
     /// <summary>The level to build for <paramref name="level"/>: its own file, else an existing one, else a plain crossing.</summary>
     public static LevelData For(int level)
     {
-        if (TryLoad(level) is { } own) return own;
+        try
+        {
+            if (Load(level) is { } own) return own;
+        }
+        catch (LevelFormatException e)
+        {
+            Debug.LogError($"{e.Message} Level {level} plays a plain crossing instead.");
+            return Fallback(level);
+        }
         var existing = LevelFile.ListLevels(Folder);
         foreach (var candidate in Rotate(existing, level))
             if (TryLoad(candidate) is { } other)

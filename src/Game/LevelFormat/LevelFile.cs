@@ -31,7 +31,7 @@ public static class LevelFile
     public static LevelData Load(string path)
     {
         string text;
-        try { text = File.ReadAllText(path); }
+        try { text = Platform.Storage.DataFile.ReadAllText(path, WorldLimits.MaxFileBytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new LevelFormatException($"Level file '{path}' cannot be read: {e.Message}", e);
@@ -82,6 +82,8 @@ public static class LevelFile
     public static List<string> Validate(LevelData d)
     {
         var p = new List<string>();
+        WorldLimits.Check(d, p);
+        if (p.Count > 0) return p;
         if (d.number is < 1 or > MaxLevel) p.Add($"number must be 1..{MaxLevel}, not {d.number}");
         if (Array.IndexOf(Themes, d.theme) < 0) p.Add($"theme '{d.theme}' is not one of {string.Join(", ", Themes)}");
         if (!(d.cameraSize is > 2 and < 50)) p.Add("cameraSize must be between 2 and 50");

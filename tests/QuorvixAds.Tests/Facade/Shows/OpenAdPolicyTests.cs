@@ -63,6 +63,25 @@ public sealed class OpenAdPolicyTests
     }
 
     [Fact]
+    public void A_loading_panel_straight_after_an_interstitial_ends_without_its_app_open_ad()
+    {
+        using var w = new ShowWorld();
+        QuorvixAdsTemplates.RegisterAll();
+        w.Open(AdFormatFacts.Full);
+        w.Close(AdFormatFacts.Full);
+        w.AdMob.Open = true;
+        var steps = new List<int>();
+
+        w.Helper.ShowLoadingPanel(steps.Add, fromPrivacy: false);
+        w.World.Host.StepSeconds(2);
+
+        Assert.Equal([0, 1], steps);
+        Assert.Empty(w.AdMob.Shows);
+        Assert.False(w.Helper.mLoadingShowing);
+        Assert.Contains(w.Refusals(), l => l.Contains("a full-screen ad closed"));
+    }
+
+    [Fact]
     public void Nothing_loaded_calls_back_false_at_once()
     {
         using var w = new ShowWorld();

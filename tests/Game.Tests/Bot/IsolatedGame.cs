@@ -4,13 +4,15 @@ using System.Runtime.Loader;
 namespace Game.Tests.Bot;
 
 /// <summary>
-/// A private copy of the game, its engine and the ad layer inside this process. The engine keeps one current world
-/// per copy (scenes, time, singletons, the level controller), so copies on different threads play levels side by side
-/// without seeing each other. Libraries outside our own code are shared with the test process.
+/// A private copy of the game, its engine, the ad layer and the test helpers inside this process. The engine keeps
+/// one current world per copy (scenes, time, singletons, the level controller, the log sink), so copies on different
+/// threads play levels side by side without seeing each other. Only the runtime, the test framework and the SQLite
+/// binding are shared with the test process: every other library beside the tests, ours and the physics engine
+/// included, gets its own copy, so none can carry state from one copy into another.
 /// </summary>
 internal sealed class IsolatedGame : AssemblyLoadContext
 {
-    private static readonly string[] OwnAssemblies = ["Game", "Platform", "QuorvixAds"];
+    private static readonly string[] Shared = ["System.", "Microsoft.", "xunit", "SQLitePCLRaw.", "testhost", "Newtonsoft."];
 
     public IsolatedGame(string name) : base(name)
     {
@@ -19,7 +21,7 @@ internal sealed class IsolatedGame : AssemblyLoadContext
     protected override Assembly? Load(AssemblyName assemblyName)
     {
         var name = assemblyName.Name;
-        if (name is null || !OwnAssemblies.Any(own => name == own || name.StartsWith(own + ".", StringComparison.Ordinal))) return null;
+        if (name is null || name == "netstandard" || Shared.Any(prefix => name.StartsWith(prefix, StringComparison.Ordinal))) return null;
         var path = Path.Combine(AppContext.BaseDirectory, name + ".dll");
         return File.Exists(path) ? LoadFromAssemblyPath(path) : null;
     }

@@ -6,8 +6,12 @@ namespace Game.Tests.Bot;
 /// Every committed level played headless by the replay bot: its reference solution wins, and where it has hazards a
 /// naive straight drag does not win for free. The plays run side by side (see <see cref="LevelReplays"/>).
 /// </summary>
+[Collection(Name)]
 public sealed class LevelReplayTests
 {
+    /// <summary>Their own test collection, run beside the one the rest of the tests share.</summary>
+    public const string Name = "Level replays";
+
     private static IReadOnlyList<int> Levels => LevelFile.ListLevels(GameHost.LevelsFolder);
 
     private static bool HasHazards(int level) => LevelFile.Load(LevelFile.PathOf(GameHost.LevelsFolder, level)).hazards.Count > 0;

@@ -17,6 +17,7 @@ public static class App
         ConfigServerWiring.Apply(options);
         QuorvixAds.Facade.QuorvixAdsTemplates.RegisterAll();
         SceneTable.Register(engine.Scenes);
+        if (options.MediationTest) QuorvixAds.AdMob.Mediation.MediationTestScreen.Open();
         if (options.Level is int level) Game.Level.GameLaunch.StartLevel(engine, level, options.Autoplay);
         else engine.Scenes.LoadScene(SceneTable.Entry);
     }

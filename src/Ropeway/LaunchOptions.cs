@@ -43,4 +43,7 @@ public sealed record LaunchOptions
 
     /// <summary>Show one ad of this format straight from the ad network client, a second after start (a look at the ad screens).</summary>
     public string? AdPreview { get; init; }
+
+    /// <summary>Open the mediation test screen (every ad format's waterfall) over the game from the start.</summary>
+    public bool MediationTest { get; init; }
 }

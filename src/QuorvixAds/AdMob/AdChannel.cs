@@ -164,6 +164,30 @@ public abstract partial class AdChannel<TEntry> : IAdChannel where TEntry : Admo
             }
         }
         Pool = pool;
+        RecountCache(keep, pool);
+    }
+
+    /// <summary>
+    /// A loaded ad whose id the reload dropped can no longer be shown (only pool entries are shown), so it must not
+    /// hold a place in the cache: left counted, it would keep a full cache blocking every request of the format for
+    /// the life of the process. The count becomes the loaded entries of the new pool, plus dropped ads still on
+    /// screen (their close takes them off again).
+    /// </summary>
+    private void RecountCache(List<TEntry> keep, List<TEntry> pool)
+    {
+        if (State is not { } state) return;
+        var cached = 0;
+        foreach (var entry in pool)
+            if (entry.mLoaded && entry.HasClientObject) cached++;
+        foreach (var entry in keep)
+        {
+            if (pool.Contains(entry) || !entry.mLoaded) continue;
+            if (entry.IsOnScreen) cached++;
+            else entry.mLoaded = false;
+        }
+        if (cached != state.mCurrentCachedCount)
+            DebugLog(Traits.DisplayName + ": cache recounted after the reload, " + state.mCurrentCachedCount + " -> " + cached);
+        state.mCurrentCachedCount = cached;
     }
 
     // ---- the scheduler ----
@@ -456,7 +480,7 @@ public abstract partial class AdChannel<TEntry> : IAdChannel where TEntry : Admo
     protected void OnClosed(TEntry entry, int generation, Func<AdType> adTypeOf, Func<bool>? rewarded = null)
     {
         var state = State!;
-        state.mCurrentCachedCount--;
+        if (state.mCurrentCachedCount > 0) state.mCurrentCachedCount--;
         state.mCurrentRequestIndex = 0;
         var cancelled = false;
         try

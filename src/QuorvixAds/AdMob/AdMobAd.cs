@@ -235,8 +235,9 @@ public partial class AdMobAd : SingletonMonoDontDestroy<AdMobAd>
     }
 
     /// <summary>
-    /// Rebuilds the five pools from a reloaded configuration, keeping the entries that are loaded or in flight. Load
-    /// states and request-time maps stay as they are.
+    /// Rebuilds the five pools from a reloaded configuration, keeping the entries that are loaded or in flight. The
+    /// load states and request-time maps stay, except that each cache count is set to the loaded ads the new pool
+    /// still holds.
     /// </summary>
     public void ResetId(AdConfig adConfig)
     {

@@ -51,6 +51,8 @@ public static class RopewayCommandLine
             o => o with { Offline = true }),
         Row.Value("--ad-preview", "FORMAT", "show one test ad of FORMAT straight from the ad network a second after start (banner, banner-top, interstitial, rewarded, app-open, rewarded-interstitial)",
             OptionValues.OneOf(Platform.Services.AdNetwork.Presentation.AdPreview.Formats.Keys), (o, v) => o with { AdPreview = v }),
+        Row.Flag("--mediation-test", "open the mediation test screen: each ad format's waterfall and whether a show is allowed now",
+            o => o with { MediationTest = true }),
     ];
 
     // An absolute http(s) root without query or fragment, ending with "/".
@@ -67,6 +69,7 @@ public static class RopewayCommandLine
     private static Command[] SubCommands() =>
     [
         AnalyticsCommand.Create(),
+        MediationCommand.Create(),
     ];
 
     /// <summary>Rules between options: the reason a combination cannot run, or null.</summary>

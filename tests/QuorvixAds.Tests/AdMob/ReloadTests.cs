@@ -103,4 +103,24 @@ public sealed class ReloadTests
         Assert.True(state.mRequesting);
         Assert.Equal(2, w.Channel(AdFormatFacts.Full).RequestsIssued);
     }
+
+    [Fact]
+    public void A_reload_that_drops_loaded_ids_frees_their_cache_places()
+    {
+        // The configuration server moves the format to new ad units. The ads loaded for the old ones can no longer be
+        // shown; left counted, they would hold the cache full and stop the format for good.
+        using var w = new AdMobWorld(c => AdMobWorld.Ids(c, AdFormatFacts.Full, "ok-old1;ok-old2"));
+        w.Run(3, AdFormatFacts.Full);
+        Assert.Equal(2, w.Ad.mFullAdLoadState!.mCurrentCachedCount);
+
+        w.Ad.ResetId(Reloaded(c => AdMobWorld.Ids(c, AdFormatFacts.Full, "ok-new1;ok-new2")));
+        Assert.Equal(0, w.Ad.mFullAdLoadState.mCurrentCachedCount);
+        Assert.False(w.Ad.IsFullAdLoaded());
+        var before = w.Channel(AdFormatFacts.Full).RequestsIssued;
+        w.Run(3, AdFormatFacts.Full);
+        Assert.True(w.Channel(AdFormatFacts.Full).RequestsIssued > before, "the format asked nothing after the reload");
+        Assert.True(w.Ad.IsFullAdLoaded());
+        Assert.Equal(w.Ad.mFullIds!.Count(e => e.mLoaded), w.Ad.mFullAdLoadState.mCurrentCachedCount);
+        Assert.Equal(["ok-new1", "ok-new2"], w.Ad.mFullIds!.Select(e => e.mId));
+    }
 }

@@ -8,6 +8,11 @@ internal static class KeyMap
 {
     public static readonly (KeyCode Code, KeyboardKey Key)[] Keys = Build();
 
+    private static readonly Dictionary<int, int> IndexByKey = Keys.Select((k, i) => (k.Key, i)).ToDictionary(p => (int)p.Key, p => p.i);
+
+    /// <summary>The index in <see cref="Keys"/> of a raylib key code, or -1 for a key the engine does not know.</summary>
+    public static int IndexOf(int raylibKey) => IndexByKey.TryGetValue(raylibKey, out var i) ? i : -1;
+
     private static (KeyCode, KeyboardKey)[] Build()
     {
         var list = new List<(KeyCode, KeyboardKey)>

@@ -28,6 +28,8 @@ public sealed class RaylibBackend : IPlatformBackend, IDisposable
     private static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
     private readonly bool[] _buttonDown = new bool[3];
     private readonly bool[] _keyDown = new bool[KeyMap.Keys.Length];
+    private readonly List<(int Button, bool Down)> _edges = new();
+    private readonly List<int> _pressedKeys = new();
     private System.Numerics.Vector2 _lastPointer;
     private bool _fedOnce;
 
@@ -50,6 +52,8 @@ public sealed class RaylibBackend : IPlatformBackend, IDisposable
         if (_options.Resizable) RL.SetWindowMinSize(180, 320);
         RL.SetTargetFPS(Math.Max(0, _options.TargetFps));
         RefreshSize();
+        // Clicks shorter than a frame are heard through the window library's own callback (see ButtonEdgeHook).
+        ButtonEdgeHook.Install();
 
         _fonts = RaylibFonts.Load(_options.FontPath ?? RaylibWindowOptions.DefaultFontPath);
         _textures = new RaylibTextureCache(_options.TextureIdleFrames);
@@ -120,24 +124,39 @@ public sealed class RaylibBackend : IPlatformBackend, IDisposable
             engine.SetPaused(paused);
         }
 
-        // Only changes are fed: the input state holds levels between frames.
+        // Only changes are fed: the input state holds levels between frames. Every edge heard since the last frame
+        // goes in, in order, before the state now, so a press released again before this frame still counts.
         var input = engine.Input;
         var pointer = RL.GetMousePosition();
+        _edges.Clear();
+        ButtonEdgeHook.Drain(_edges);
+        Span<bool> heard = stackalloc bool[16];
+        Span<bool> feed = stackalloc bool[33];
         for (var b = 0; b < Buttons.Length; b++)
         {
-            var down = (bool)RL.IsMouseButtonDown(Buttons[b]);
-            if (down == _buttonDown[b] && (b != 0 || pointer == _lastPointer) && _fedOnce) continue;
-            _buttonDown[b] = down;
-            input.FeedPointer(pointer, down, b);
+            var count = 0;
+            foreach (var (button, edge) in _edges)
+                if (button == b && count < heard.Length) heard[count++] = edge;
+            var was = _buttonDown[b];
+            var n = EdgeReplay.Replay(ref _buttonDown[b], heard[..count], RL.IsMouseButtonDown(Buttons[b]), feed);
+            for (var i = 0; i < n; i++) input.FeedPointer(pointer, feed[i], b);
+            // A move with no edge still reaches the input, so drags follow the pointer.
+            if (n == 0 && (b == 0 && pointer != _lastPointer || !_fedOnce)) input.FeedPointer(pointer, was, b);
         }
         _lastPointer = pointer;
+
+        // raylib queues the keys pressed since the last frame; a key released again before it is still down here.
+        _pressedKeys.Clear();
+        for (var k = RL.GetKeyPressed(); k != 0 && _pressedKeys.Count < 64; k = RL.GetKeyPressed())
+            if (KeyMap.IndexOf(k) is var idx and >= 0) _pressedKeys.Add(idx);
         var keys = KeyMap.Keys;
         for (var i = 0; i < keys.Length; i++)
         {
-            var down = (bool)RL.IsKeyDown(keys[i].Key);
-            if (down == _keyDown[i]) continue;
-            _keyDown[i] = down;
-            input.FeedKey(keys[i].Code, down);
+            var count = 0;
+            foreach (var idx in _pressedKeys)
+                if (idx == i && count < heard.Length) heard[count++] = true;
+            var n = EdgeReplay.Replay(ref _keyDown[i], heard[..count], RL.IsKeyDown(keys[i].Key), feed);
+            for (var j = 0; j < n; j++) input.FeedKey(keys[i].Code, feed[j]);
         }
         _fedOnce = true;
     }
@@ -203,6 +222,7 @@ public sealed class RaylibBackend : IPlatformBackend, IDisposable
         _textures.Dispose();
         _fonts.Dispose();
         if (ReferenceEquals(TextMetrics.Measurer, _fonts)) TextMetrics.Measurer = null!;
+        ButtonEdgeHook.Uninstall();
         RL.CloseWindow();
     }
 }

@@ -20,7 +20,8 @@ public static class MainMenu
         var cam = new GameObject("Main Camera").AddComponent<Camera2D>();
         cam.orthographicSize = 8f;
         cam.backgroundColor = theme.skyTop;
-        cam.transform.position = new Vector3(0, 0, -10);
+        // Looking a little above the city, so the rope scene sits low, under the menu's buttons.
+        cam.transform.position = new Vector3(0, 1.2f, -10);
 
         var backdrop = new GameObject("Backdrop").AddComponent<Backdrop>();
         backdrop.theme = theme;
@@ -58,17 +59,32 @@ public static class MainMenu
 
         var canvas = GameUI.Canvas("Canvas", sortingOrder: 10);
         var c = canvas.transform;
-        GameUI.Title(c, "Logo1", "ROPE", Anchors.At(0.5f, 1f, 1000, 260, 0, -230), 220, GameUI.Orange);
-        GameUI.Title(c, "Logo2", "WAY", Anchors.At(0.5f, 1f, 1000, 200, 0, -470), 150, Color.White);
-        UIFactory.Text(c, "Tagline", "Lay the rope. Guide them home.", Anchors.At(0.5f, 1f, 1000, 80, 0, -680), 50, new Color(255, 236, 220),
-            fontStyle: FontStyle.Bold).gameObject.AddComponent<Shadow>();
+        var arranger = canvas.gameObject.AddComponent<MenuArranger>();
+        Anchors At(MenuArranger.Item item) => MenuArranger.Place(MenuArranger.Shape.Tall, item).At;
+        arranger.Add(MenuArranger.Item.Logo1, GameUI.Title(c, "Logo1", "ROPE", At(MenuArranger.Item.Logo1), 220, GameUI.Orange).rectTransform);
+        arranger.Add(MenuArranger.Item.Logo2, GameUI.Title(c, "Logo2", "WAY", At(MenuArranger.Item.Logo2), 150, Color.White).rectTransform);
+        var tagline = UIFactory.Text(c, "Tagline", "Lay the rope. Guide them home.", At(MenuArranger.Item.Tagline), 50, new Color(255, 236, 220),
+            fontStyle: FontStyle.Bold);
+        tagline.gameObject.AddComponent<Shadow>();
+        arranger.Add(MenuArranger.Item.Tagline, tagline.rectTransform);
 
         var menu = new GameObject("MenuController").AddComponent<menuscript>();
-        var play = GameUI.PillButton(c, "Play", "PLAY", Anchors.At(0.5f, 0.5f, 560, 190, 0, -40), GameUI.Green, menu.playlevel, 90);
+        var play = GameUI.PillButton(c, "Play", "PLAY", At(MenuArranger.Item.Play), GameUI.Green, menu.playlevel, 90);
         play.gameObject.AddComponent<Pulse>();
+        arranger.Add(MenuArranger.Item.Play, play.GetComponent<RectTransform>()!);
+        LevelSelect.RememberProgress();
         var next = Math.Max(1, PlayerPrefs.GetInt(gamemanager.LevelNoKey, 1));
-        UIFactory.Text(c, "NextLevel", "Level " + next, Anchors.At(0.5f, 0.5f, 600, 80, 0, -180), 54, Color.White, fontStyle: FontStyle.Bold)
-            .gameObject.AddComponent<Outline>().effectColor = new Color(40, 30, 60, 200);
+        var nextLabel = UIFactory.Text(c, "NextLevel", "Level " + next, At(MenuArranger.Item.NextLevel), 54, Color.White, fontStyle: FontStyle.Bold);
+        nextLabel.gameObject.AddComponent<Outline>().effectColor = new Color(40, 30, 60, 200);
+        arranger.Add(MenuArranger.Item.NextLevel, nextLabel.rectTransform);
+
+        var select = LevelSelect.Build(c);
+        menu.levelselectpanel = select.gameObject;
+        var levels = GameUI.PillButton(c, "Levels", "LEVELS", At(MenuArranger.Item.Levels), GameUI.Teal, select.Show, 56);
+        menu.levelselect = levels.gameObject;
+        arranger.Add(MenuArranger.Item.Levels, levels.GetComponent<RectTransform>()!);
+        // The select panel draws over the menu's buttons.
+        select.transform.SetAsLastSibling();
 
         SoundToggle.Add(c, Anchors.At(1f, 1f, 140, 140, -100, -100));
         menu.exit = ExitPanel(c);

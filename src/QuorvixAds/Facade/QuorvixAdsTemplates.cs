@@ -42,7 +42,9 @@ public static class QuorvixAdsTemplates
         PanelParts.Effect<Shadow>(tagline, new Vector2(0, -3));
 
         // The bar: a dark rounded track, the glossy fill inset in it, the percentage above and a caption below.
-        var bar = UIFactory.Empty(backdrop.transform, "Bar", Anchors.At(0.5f, landscape ? 0.42f : 0.47f, 800, 240));
+        // On a squat portrait screen (3:4) the logo takes more of the height; the bar goes lower to stay clear of it.
+        var barAt = landscape ? 0.42f : canvas.Y < canvas.X * 1.6f ? 0.40f : 0.47f;
+        var bar = UIFactory.Empty(backdrop.transform, "Bar", Anchors.At(0.5f, barAt, 800, 240));
         var track = UIFactory.Panel(bar.transform, "Track", Anchors.Center(800, 68), new Color(28, 18, 54, 200), 34, raycastTarget: false);
         PanelParts.Effect<Outline>(track, new Vector2(3, 3), new Color(255, 236, 214, 90));
         var fill = UIFactory.FilledImage(track.transform, "Fill", Anchors.Stretch(9, 9, 9, 9), Color.White);
@@ -58,8 +60,12 @@ public static class QuorvixAdsTemplates
             new Color(255, 226, 206, 230));
         PanelParts.Effect<Shadow>(caption, new Vector2(0, -3));
 
-        UIFactory.Text(backdrop.transform, "Publisher", "\u00a9 " + EntrySettings.PublisherName, Anchors.BottomStrip(60, 28), 30,
-            new Color(255, 236, 214, 170));
+        // The publisher line sits over the busy skyline: a dark plate under it keeps it readable.
+        var plate = UIFactory.Panel(backdrop.transform, "PublisherPlate", Anchors.At(0.5f, 0f, 420, 60, 0, 26), new Color(20, 12, 40, 190), 30,
+            raycastTarget: false);
+        var publisher = UIFactory.Text(plate.transform, "Publisher", "\u00a9 " + EntrySettings.PublisherName, Anchors.Fill, 34,
+            new Color(255, 240, 226), fontStyle: FontStyle.Bold);
+        PanelParts.Effect<Shadow>(publisher, new Vector2(0, -2));
 
         var panel = root.AddComponent<LoadingPanel>();
         panel.fillImage = fill;

@@ -118,4 +118,50 @@ public sealed class AnalyticsCommandTests : IDisposable
         Assert.Equal(1, code);
         Assert.StartsWith("ropeway analytics: the store could not be read", error);
     }
+
+    [Fact]
+    public void A_store_with_null_and_odd_rows_is_reported_not_a_crash()
+    {
+        _world.StopEngine();
+        using (var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(_world.DataPath, AnalyticsClient.FileName)};Pooling=False"))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = """
+                CREATE TABLE sessions (id TEXT, started_local TEXT, started_ms INTEGER);
+                CREATE TABLE events (id INTEGER PRIMARY KEY, session TEXT, name TEXT, time_local TEXT, time_ms INTEGER);
+                CREATE TABLE event_params (event_id INTEGER, position INTEGER, name TEXT, type TEXT, value_text TEXT, value_integer INTEGER, value_real REAL);
+                CREATE TABLE dropped (id INTEGER PRIMARY KEY, session TEXT, kind TEXT, event_name TEXT, item TEXT, reason TEXT, time_local TEXT, time_ms INTEGER);
+                INSERT INTO sessions VALUES (NULL, NULL, NULL);
+                INSERT INTO events VALUES (1, NULL, NULL, NULL, NULL), (2, 's', 'named', x'00ff', 'soon');
+                INSERT INTO event_params VALUES (1, 0, NULL, NULL, NULL, NULL, NULL), (2, 0, 'n', 'integer', NULL, NULL, NULL), (2, 1, 'r', 'double', NULL, NULL, 'x');
+                INSERT INTO dropped VALUES (1, NULL, NULL, NULL, NULL, NULL, NULL, NULL);
+                """;
+            cmd.ExecuteNonQuery();
+        }
+
+        var (code, lines, error) = Run("--data-dir", _world.DataPath);
+        Assert.Equal("", error);
+        Assert.Equal(0, code);
+        Assert.Contains("Sessions: 1  Events: 2", lines);
+        Assert.Contains(lines, l => l.Contains("named") && l.Contains("n=0, r=0"));
+        Assert.Equal(0, Run("--data-dir", _world.DataPath, "--crashes").Code);
+    }
+
+    [Fact]
+    public void A_parameter_with_many_values_lists_the_most_frequent_and_counts_the_rest()
+    {
+        var client = AnalyticsClient.Default;
+        for (var i = 0; i < 30; i++) client.LogEvent("level_end", "seconds", i);
+        client.LogEvent("level_end", "seconds", 7);
+        _world.StopEngine();
+
+        var (code, lines, _) = Run("--data-dir", _world.DataPath, "--last", "5");
+        Assert.Equal(0, code);
+        Assert.Equal(7, Table(lines, "Last 5 event(s)").Length);
+        var byValue = Table(lines, "Events by parameter value");
+        Assert.Equal(2 + AnalyticsCommand.MaxValuesPerParameter + 1, byValue.Length);
+        Assert.Matches(@"^level_end\s+seconds\s+integer\s+7\s+2$", byValue[2]);
+        Assert.Matches(@"^level_end\s+seconds\s+\(20 more values\)$", byValue[^1]);
+    }
 }

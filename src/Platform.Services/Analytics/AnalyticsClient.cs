@@ -34,7 +34,8 @@ public sealed class AnalyticsClient : IDisposable
     {
         var sessionStart = WallClock.LocalNow;
         _writer = new SqliteBatchWriter(databasePath, AnalyticsSchema.Tables,
-            (c, tx, batch) => AnalyticsSchema.WriteBatch(AnalyticsSession.Id, sessionStart, c, tx, batch), "Analytics");
+            (c, tx, batch) => AnalyticsSchema.WriteBatch(AnalyticsSession.Id, sessionStart, c, tx, batch), "Analytics",
+            c => AnalyticsSchema.Prune(c, sessionStart));
     }
 
     /// <summary>The running engine's client, writing into its data folder; flushed when the engine is disposed.</summary>

@@ -37,11 +37,11 @@ public sealed class AnalyticsReader
             using var r = cmd.ExecuteReader();
             while (r.Read())
             {
-                var id = r.GetInt64(0);
+                var id = StoreConnections.Integer(r, 0);
                 if (list.Count == 0 || list[^1].Id != id)
                 {
                     pars = new List<AnalyticsParameter>();
-                    list.Add(new RecordedEvent(id, r.GetString(1), r.GetString(2), r.GetString(3), r.GetInt64(4), pars));
+                    list.Add(new RecordedEvent(id, StoreConnections.Text(r, 1), StoreConnections.Text(r, 2), StoreConnections.Text(r, 3), StoreConnections.Integer(r, 4), pars));
                 }
                 if (!r.IsDBNull(5)) pars!.Add(ReadParameter(r, 5));
             }
@@ -62,32 +62,49 @@ public sealed class AnalyticsReader
             cmd.Parameters.AddWithValue("$name", (object?)eventName ?? DBNull.Value);
             var list = new List<EventCount>();
             using var r = cmd.ExecuteReader();
-            while (r.Read()) list.Add(new EventCount(r.GetString(0), r.GetInt64(1)));
+            while (r.Read()) list.Add(new EventCount(StoreConnections.Text(r, 0), StoreConnections.Integer(r, 1)));
             return (IReadOnlyList<EventCount>)list;
         }, Array.Empty<EventCount>());
     }
 
-    /// <summary>Events per name, parameter and value, grouped by event in the order of <see cref="CountsByEvent"/>.</summary>
-    public IReadOnlyList<ParameterValueCount> CountsByParameter(string? eventName = null)
+    /// <summary>
+    /// Events per name, parameter and value, grouped by event in the order of <see cref="CountsByEvent"/>; with
+    /// <paramref name="top"/>, only the most frequent values of each parameter (each row tells how many values the
+    /// parameter has in all, so a report can say what it left out).
+    /// </summary>
+    public IReadOnlyList<ParameterValueCount> CountsByParameter(string? eventName = null, int? top = null)
     {
         return Query("event_params", c =>
         {
             using var cmd = c.CreateCommand();
             cmd.CommandText = """
-                SELECT e.name, p.name, p.type, p.value_text, p.value_integer, p.value_real, COUNT(*) AS n,
-                       (SELECT COUNT(*) FROM events x WHERE x.name = e.name) AS total
-                FROM event_params p JOIN events e ON e.id = p.event_id
-                WHERE ($name IS NULL OR e.name = $name)
-                GROUP BY e.name, p.name, p.type, p.value_text, p.value_integer, p.value_real
-                ORDER BY total DESC, e.name, n DESC, p.name, p.value_text, p.value_integer, p.value_real
+                WITH totals AS (
+                    SELECT name, COUNT(*) AS total FROM events WHERE ($name IS NULL OR name = $name) GROUP BY name),
+                counted AS (
+                    SELECT e.name AS ev, p.name AS par, p.type, p.value_text, p.value_integer, p.value_real, COUNT(*) AS n
+                    FROM event_params p JOIN events e ON e.id = p.event_id
+                    WHERE ($name IS NULL OR e.name = $name)
+                    GROUP BY e.name, p.name, p.type, p.value_text, p.value_integer, p.value_real),
+                ranked AS (
+                    SELECT *, ROW_NUMBER() OVER (PARTITION BY ev, par ORDER BY n DESC, value_text, value_integer, value_real) AS rank,
+                           COUNT(*) OVER (PARTITION BY ev, par) AS values_in_all
+                    FROM counted)
+                SELECT ranked.ev, par, type, value_text, value_integer, value_real, n, values_in_all
+                FROM ranked JOIN totals ON totals.name = ranked.ev
+                WHERE ($top IS NULL OR rank <= $top)
+                ORDER BY totals.total DESC, ranked.ev, n DESC, par, value_text, value_integer, value_real
                 """;
             cmd.Parameters.AddWithValue("$name", (object?)eventName ?? DBNull.Value);
+            cmd.Parameters.AddWithValue("$top", top is { } t ? Math.Max(t, 0) : DBNull.Value);
             var list = new List<ParameterValueCount>();
             using var r = cmd.ExecuteReader();
             while (r.Read())
             {
                 var p = ReadParameter(r, 1);
-                list.Add(new ParameterValueCount(r.GetString(0), p.Name, p.Kind, p.ValueText, r.GetInt64(6)));
+                list.Add(new ParameterValueCount(StoreConnections.Text(r, 0), p.Name, p.Kind, p.ValueText, StoreConnections.Integer(r, 6))
+                {
+                    ValuesInAll = StoreConnections.Integer(r, 7),
+                });
             }
             return (IReadOnlyList<ParameterValueCount>)list;
         }, Array.Empty<ParameterValueCount>());
@@ -102,7 +119,7 @@ public sealed class AnalyticsReader
             cmd.CommandText = "SELECT kind, event_name, item, reason, time_local FROM dropped ORDER BY id";
             var list = new List<DroppedEntry>();
             using var r = cmd.ExecuteReader();
-            while (r.Read()) list.Add(new DroppedEntry(r.GetString(0), r.GetString(1), r.GetString(2), r.GetString(3), r.GetString(4)));
+            while (r.Read()) list.Add(new DroppedEntry(StoreConnections.Text(r, 0), StoreConnections.Text(r, 1), StoreConnections.Text(r, 2), StoreConnections.Text(r, 3), StoreConnections.Text(r, 4)));
             return (IReadOnlyList<DroppedEntry>)list;
         }, Array.Empty<DroppedEntry>());
     }
@@ -116,7 +133,7 @@ public sealed class AnalyticsReader
             cmd.CommandText = "SELECT name, value FROM user_properties ORDER BY name";
             var map = new Dictionary<string, string?>(StringComparer.Ordinal);
             using var r = cmd.ExecuteReader();
-            while (r.Read()) map[r.GetString(0)] = r.IsDBNull(1) ? null : r.GetString(1);
+            while (r.Read()) map[StoreConnections.Text(r, 0)] = r.IsDBNull(1) ? null : StoreConnections.Text(r, 1);
             return (IReadOnlyDictionary<string, string?>)map;
         }, new Dictionary<string, string?>());
     }
@@ -136,12 +153,12 @@ public sealed class AnalyticsReader
 
     private static AnalyticsParameter ReadParameter(SqliteDataReader r, int at)
     {
-        var name = r.GetString(at);
-        return AnalyticsSchema.KindOf(r.GetString(at + 1)) switch
+        var name = StoreConnections.Text(r, at);
+        return AnalyticsSchema.KindOf(StoreConnections.Text(r, at + 1)) switch
         {
-            AnalyticsValueKind.Integer => new AnalyticsParameter(name, r.GetInt64(at + 3)),
-            AnalyticsValueKind.Double => new AnalyticsParameter(name, r.GetDouble(at + 4)),
-            _ => new AnalyticsParameter(name, r.IsDBNull(at + 2) ? "" : r.GetString(at + 2)),
+            AnalyticsValueKind.Integer => new AnalyticsParameter(name, StoreConnections.Integer(r, at + 3)),
+            AnalyticsValueKind.Double => new AnalyticsParameter(name, StoreConnections.Real(r, at + 4)),
+            _ => new AnalyticsParameter(name, StoreConnections.Text(r, at + 2)),
         };
     }
 

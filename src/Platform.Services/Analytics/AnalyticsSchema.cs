@@ -43,6 +43,41 @@ internal static class AnalyticsSchema
             time_ms INTEGER NOT NULL);
         """;
 
+    /// <summary>Events kept: the newest this many (with their parameters).</summary>
+    public const int MaxEvents = 100_000;
+
+    /// <summary>Events older than this many days are dropped when the store is opened.</summary>
+    public const int MaxAgeDays = 90;
+
+    /// <summary>Refusals, sessions and the like kept: the newest this many of each.</summary>
+    public const int MaxOtherRows = 10_000;
+
+    /// <summary>
+    /// Keeps the store bounded, once per run when it is opened: events older than <see cref="MaxAgeDays"/> days and
+    /// all but the newest <see cref="MaxEvents"/> go with their parameters, and the other tables keep their newest
+    /// <see cref="MaxOtherRows"/> rows.
+    /// </summary>
+    public static void Prune(SqliteConnection c, DateTime now)
+    {
+        var cutoff = StoreTime.Of(now.AddDays(-MaxAgeDays)).EpochMs;
+        using var tx = c.BeginTransaction();
+        using var cmd = c.CreateCommand();
+        cmd.Transaction = tx;
+        cmd.CommandText = """
+            DELETE FROM event_params WHERE event_id <= COALESCE((SELECT MAX(id) FROM events WHERE time_ms < $cutoff), 0);
+            DELETE FROM events WHERE id <= COALESCE((SELECT MAX(id) FROM events WHERE time_ms < $cutoff), 0);
+            DELETE FROM event_params WHERE event_id <= COALESCE((SELECT id FROM events ORDER BY id DESC LIMIT 1 OFFSET $events), 0);
+            DELETE FROM events WHERE id <= COALESCE((SELECT id FROM events ORDER BY id DESC LIMIT 1 OFFSET $events), 0);
+            DELETE FROM dropped WHERE id <= COALESCE((SELECT id FROM dropped ORDER BY id DESC LIMIT 1 OFFSET $other), 0);
+            DELETE FROM sessions WHERE started_ms <= COALESCE((SELECT started_ms FROM sessions ORDER BY started_ms DESC LIMIT 1 OFFSET $other), -1);
+            """;
+        cmd.Parameters.AddWithValue("$cutoff", cutoff);
+        cmd.Parameters.AddWithValue("$events", MaxEvents);
+        cmd.Parameters.AddWithValue("$other", MaxOtherRows);
+        cmd.ExecuteNonQuery();
+        tx.Commit();
+    }
+
     public static string TypeName(AnalyticsValueKind kind) => kind switch
     {
         AnalyticsValueKind.Text => "text",

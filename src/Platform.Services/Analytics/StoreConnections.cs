@@ -17,6 +17,17 @@ internal static class StoreConnections
         return HasTable(c, table) ? read(c) : empty;
     }
 
+    /// <summary>Column <paramref name="i"/> as text; NULL (or a foreign row's blob) reads as "".</summary>
+    public static string Text(SqliteDataReader r, int i) => r.IsDBNull(i) ? "" : Convert.ToString(r.GetValue(i), System.Globalization.CultureInfo.InvariantCulture) ?? "";
+
+    /// <summary>Column <paramref name="i"/> as a whole number; NULL or text that is not one reads as 0.</summary>
+    public static long Integer(SqliteDataReader r, int i) =>
+        r.IsDBNull(i) ? 0 : r.GetValue(i) switch { long l => l, double d when double.IsFinite(d) => (long)d, _ => 0 };
+
+    /// <summary>Column <paramref name="i"/> as a number; NULL or text that is not one reads as 0.</summary>
+    public static double Real(SqliteDataReader r, int i) =>
+        r.IsDBNull(i) ? 0 : r.GetValue(i) switch { long l => l, double d => d, _ => 0 };
+
     private static bool HasTable(SqliteConnection c, string table)
     {
         using var cmd = c.CreateCommand();

@@ -25,8 +25,8 @@ public sealed class CrashReportReader
         var list = new List<CrashReport>();
         using var r = cmd.ExecuteReader();
         while (r.Read())
-            list.Add(new CrashReport(r.GetInt64(0), r.GetString(1), r.GetString(2), r.GetString(3), r.GetString(4), r.GetString(5),
-                r.GetString(6), r.GetInt64(7)));
+            list.Add(new CrashReport(StoreConnections.Integer(r, 0), StoreConnections.Text(r, 1), StoreConnections.Text(r, 2), StoreConnections.Text(r, 3), StoreConnections.Text(r, 4), StoreConnections.Text(r, 5),
+                StoreConnections.Text(r, 6), StoreConnections.Integer(r, 7)));
         return (IReadOnlyList<CrashReport>)list;
     }, Array.Empty<CrashReport>());
 }

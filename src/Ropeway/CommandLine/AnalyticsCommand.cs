@@ -17,6 +17,9 @@ public static class AnalyticsCommand
 {
     public const int DefaultLast = 20;
 
+    /// <summary>The values of one parameter listed before the rest are summed up in one line.</summary>
+    public const int MaxValuesPerParameter = 10;
+
     /// <summary>What the report was asked for.</summary>
     public sealed record Request(string DataDir, int Last, string? Event, bool Crashes);
 
@@ -96,8 +99,20 @@ public static class AnalyticsCommand
         output.WriteLine();
         output.WriteLine("Events by parameter value");
         var byValue = new TextTable("Event", "Parameter", "Type", "Value", "Count").AlignRight(4);
-        foreach (var c in reader.CountsByParameter(o.Event))
+        // The most frequent values of each parameter; the rest are counted in one line, so a parameter with thousands
+        // of values (an id, a time) does not flood the report.
+        var rows = reader.CountsByParameter(o.Event, MaxValuesPerParameter);
+        var more = new List<ParameterValueCount>();
+        for (var i = 0; i < rows.Count; i++)
+        {
+            var c = rows[i];
             byValue.Add(c.Event, c.Parameter, c.Kind.StoredName(), c.Value, c.Count.ToString(CultureInfo.InvariantCulture));
+            if (c.ValuesInAll > MaxValuesPerParameter && !more.Exists(m => m.Parameter == c.Parameter)) more.Add(c);
+            if (i + 1 < rows.Count && rows[i + 1].Event == c.Event) continue;
+            foreach (var m in more)
+                byValue.Add(m.Event, m.Parameter, "", $"({m.ValuesInAll - MaxValuesPerParameter} more values)", "");
+            more.Clear();
+        }
         byValue.Write(output);
 
         var dropped = reader.Dropped().Where(d => o.Event is null || d.EventName == o.Event)

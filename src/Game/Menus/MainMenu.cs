@@ -87,6 +87,7 @@ public static class MainMenu
         select.transform.SetAsLastSibling();
 
         SoundToggle.Add(c, Anchors.At(1f, 1f, 140, 140, -100, -100));
+        QuorvixAds.Recommend.RecommendCustomButton.Add(c, Anchors.At(0f, 1f, 190, 190, 40, -40));
         menu.exit = ExitPanel(c);
         menu.exit.SetActive(false);
     }

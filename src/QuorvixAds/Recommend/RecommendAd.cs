@@ -39,7 +39,7 @@ public class RecommendAd : SingletonMonoDontDestroy<RecommendAd>
     internal int CallCount(string name) => mCalls.CallCount(name);
 
     /// <summary>The full-screen panel on screen, if any.</summary>
-    internal GameObject? mFullPanel;
+    public GameObject? mFullPanel;
 
     /// <summary>Shuffles the candidates when the configuration asks for a random choice (tests fix the order).</summary>
     internal Func<List<RecommendBean>, List<RecommendBean>> mShuffle = MobileUtils.Shuffle;

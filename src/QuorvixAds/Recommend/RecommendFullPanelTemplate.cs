@@ -39,7 +39,7 @@ public static class RecommendFullPanelTemplate
     private static RectTransform BuildPortrait(Transform parent, RecommendFullPanel panel)
     {
         var layout = UIFactory.Empty(parent, "portrait", Anchors.Fill);
-        var card = UIFactory.Panel(layout.transform, "Card", Anchors.Center(960, 1120, 0, 30), Card, 44, raycastTarget: false);
+        var card = UIFactory.Panel(layout.transform, "Card", Anchors.Center(960, 1010, 0, 40), Card, 44, raycastTarget: false);
         PanelParts.Effect<Outline>(card, new Vector2(3, 3), CardEdge);
 
         // The picture fills the card's top at 16:9; the icon and texts hang below its lower edge.
@@ -49,9 +49,9 @@ public static class RecommendFullPanelTemplate
             Anchors.At(0, 0, 620, 90, 300, -100), 64,
             Anchors.At(0, 0, 620, 110, 300, -210), 40);
 
-        Button(layout.transform, Anchors.Center(800, 150, 0, -365), panel);
+        Button(layout.transform, Anchors.Center(800, 150, 0, -330), panel);
         UIFactory.Text(layout.transform, "Sponsored", "Sponsored \u00b7 from the makers of this game",
-            Anchors.Center(900, 60, 0, -620), 32, Subtle);
+            Anchors.Center(900, 60, 0, -530), 32, Subtle);
         Close(layout.transform, panel);
         return layout;
     }
@@ -81,7 +81,7 @@ public static class RecommendFullPanelTemplate
         click.targetGraphic = detail;
         click.pressedScale = 0.99f;
         click.onClick.AddListener(panel.ClickAd);
-        var badge = UIFactory.Panel(detail.transform, "Badge", Anchors.At(0, 1, 96, 52, 20, -20), new Color(0, 0, 0, 150), 12, raycastTarget: false);
+        var badge = UIFactory.Panel(detail.transform, "Badge", Anchors.At(1, 1, 96, 52, -20, -20), new Color(0, 0, 0, 150), 12, raycastTarget: false);
         UIFactory.Text(badge.transform, "Text", "AD", Anchors.Fill, 30, Color.White, fontStyle: FontStyle.Bold);
         return detail;
     }

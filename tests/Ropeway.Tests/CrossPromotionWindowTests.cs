@@ -37,7 +37,8 @@ public sealed class CrossPromotionWindowTests : IDisposable
         using (var backend = new RaylibBackend(new RaylibWindowOptions { Width = width, Height = height, VSync = false, TargetFps = 0 }))
         using (var engine = Engine.Create(new EngineOptions { Backend = backend, PersistentDataPath = _dir["data"] }))
         {
-            App.Start(engine, new LaunchOptions { DataDir = _dir["data"], Level = 12 });
+            // No network ads: nothing but the panel over the level.
+            App.Start(engine, new LaunchOptions { DataDir = _dir["data"], Level = 12, AdScenario = "offline" });
             // A level started directly skips the entry scene, which is what starts the ad layer.
             AdAppHelper.Get().Init();
             var clock = Stopwatch.StartNew();
@@ -68,12 +69,12 @@ public sealed class CrossPromotionWindowTests : IDisposable
             return n;
         }
         // Sky Hop's sky blue fills a good part of the screen; the install button's green is there; the corners are
-        // dimmed (the level shows through darkly) except where the close button sits.
+        // dimmed (the level shows through darkly) beside the card.
         var sky = Count(0, 0, width, height, (r, g, b) => b > 180 && g > 120 && r < 160);
         Assert.True(sky > width * height / 12, $"{sky} picture pixels");
         var green = Count(0, 0, width, height, (r, g, b) => g > 150 && r < 110 && b < 130);
         Assert.True(green > width * height / 120, $"{green} button pixels");
-        var bright = Count(0, height - 20, 20, height, (r, g, b) => r + g + b > 240);
+        var bright = Count(0, height / 2 - 10, 10, height / 2 + 10, (r, g, b) => r + g + b > 240);
         Assert.Equal(0, bright);
     }
 }

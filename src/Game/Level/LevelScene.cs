@@ -121,6 +121,7 @@ public static class LevelScene
         c.sortingOrder = 50;
 
         SoundManager.Ensure();
+        LinkNotice.Ensure();
         new GameObject("RestartController").AddComponent<Instantiates>();
 
         var hud = Hud.Build(canvas.transform, d);

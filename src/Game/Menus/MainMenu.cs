@@ -56,6 +56,7 @@ public static class MainMenu
         var bg = new GameObject("menubg");
         bg.AddComponent<menubg>();
         SoundManager.Ensure();
+        LinkNotice.Ensure();
 
         var canvas = GameUI.Canvas("Canvas", sortingOrder: 10);
         var c = canvas.transform;

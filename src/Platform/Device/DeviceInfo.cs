@@ -81,10 +81,29 @@ public static class DeviceInfo
         catch (Exception e)
         {
             Debug.LogWarning($"OpenURL could not open {address}: {e.Message}");
+            ReportOpenFailed(address);
             return false;
         }
-        if (!opened) Debug.LogWarning($"OpenURL found no handler to open {address}");
+        if (!opened)
+        {
+            Debug.LogWarning($"OpenURL found no handler to open {address}");
+            ReportOpenFailed(address);
+        }
         return opened;
+    }
+
+    /// <summary>
+    /// Raised with the address when an accepted address could not be opened: no handler, or the handler gave up (it
+    /// found no browser, say), so the app can tell the user. A handler gives up after it started, so this may be
+    /// raised later and on a worker thread.
+    /// </summary>
+    public static event Action<string>? OpenFailed;
+
+    /// <summary>Tells <see cref="OpenFailed"/>'s listeners that <paramref name="address"/> could not be opened.</summary>
+    public static void ReportOpenFailed(string address)
+    {
+        try { OpenFailed?.Invoke(address); }
+        catch (Exception e) { Debug.LogException(e, "OpenFailed listener"); }
     }
 
     /// <summary>
@@ -108,8 +127,23 @@ public static class DeviceInfo
         }
         try
         {
-            using var process = Process.Start(start);
-            return process is not null;
+            var process = Process.Start(start);
+            if (process is null) return false;
+            // The handler answers later: a non-zero exit means it could not open the address (no browser set up).
+            process.EnableRaisingEvents = true;
+            process.Exited += (_, _) =>
+            {
+                int code;
+                try { code = process.ExitCode; }
+                catch (InvalidOperationException) { code = 0; }
+                process.Dispose();
+                if (code != 0)
+                {
+                    Debug.LogWarning($"OpenURL: the address handler could not open {address} (exit code {code})");
+                    ReportOpenFailed(address);
+                }
+            };
+            return true;
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or IOException)
         {

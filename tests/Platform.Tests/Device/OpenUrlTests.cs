@@ -107,4 +107,42 @@ public sealed class OpenUrlTests : IDisposable
             Directory.Delete(dir, recursive: true);
         }
     }
+
+    [Fact]
+    public void A_link_that_cannot_open_is_reported_whether_no_handler_exists_or_the_handler_gives_up()
+    {
+        var failed = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        void Listen(string a) => failed.Enqueue(a);
+        DeviceInfo.OpenFailed += Listen;
+        var dir = TempFolder.NewPath();
+        var savedPath = Environment.GetEnvironmentVariable("PATH");
+        try
+        {
+            DeviceInfo.UrlOpener = _ => false;
+            Assert.False(DeviceInfo.OpenURL("https://x.example/none"));
+            Assert.Equal(new[] { "https://x.example/none" }, failed);
+            // A refused address is not a link that failed to open.
+            Assert.False(DeviceInfo.OpenURL("file:///etc/passwd"));
+            Assert.Single(failed);
+
+            if (OperatingSystem.IsWindows()) return;
+            // A handler that starts and then finds no browser, as xdg-open does on a bare machine.
+            Directory.CreateDirectory(dir);
+            var fake = Path.Combine(dir, "xdg-open");
+            File.WriteAllText(fake, "#!/bin/sh\nexit 3\n");
+            File.SetUnixFileMode(fake, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            Environment.SetEnvironmentVariable("PATH", dir + Path.PathSeparator + savedPath);
+            DeviceInfo.UrlOpener = DeviceInfo.SystemUrlOpener;
+            Assert.True(DeviceInfo.OpenURL("https://x.example/later"));
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (failed.Count < 2 && DateTime.UtcNow < deadline) Thread.Sleep(10);
+            Assert.Equal(new[] { "https://x.example/none", "https://x.example/later" }, failed);
+        }
+        finally
+        {
+            DeviceInfo.OpenFailed -= Listen;
+            Environment.SetEnvironmentVariable("PATH", savedPath);
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
 }

@@ -19,8 +19,8 @@ public static class PublishedConfigFile
             if (!File.Exists(path)) return RemoteConfigFetchResult.Success(new Dictionary<string, string>());
             try
             {
-                if (new FileInfo(path).Length > MaxBytes) return RemoteConfigFetchResult.Failed($"{path} is larger than {MaxBytes} bytes");
-                var text = await File.ReadAllTextAsync(path, token).ConfigureAwait(false);
+                // A regular file only, read to its cap: a pipe or a link to a device would block or never end.
+                var text = await Task.Run(() => Platform.Storage.DataFile.ReadAllText(path, (int)MaxBytes), token).ConfigureAwait(false);
                 return Parse(text, out var values, out var error)
                     ? RemoteConfigFetchResult.Success(values)
                     : RemoteConfigFetchResult.Failed(Path.GetFileName(path) + ": " + error);

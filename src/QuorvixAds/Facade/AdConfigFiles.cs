@@ -8,10 +8,15 @@ namespace QuorvixAds.Facade;
 /// <summary>
 /// The configuration's files: the shipped copy under the streaming assets, the writable copy under the persistent
 /// data folder, and the version rule that decides when the shipped copy replaces the writable one. A file that is
-/// missing, empty or damaged reads as no configuration, with a warning; nothing here throws for bad content.
+/// missing, empty or damaged reads as no configuration, with a warning; nothing here throws for bad content. The
+/// writable copy is read as a regular file of at most <see cref="MaxBytes"/> bytes of strict UTF-8: a copy that does
+/// not read cleanly (one damaged byte, a pipe, an oversized file) counts as damaged and the shipped copy replaces it.
 /// </summary>
 public static class AdConfigFiles
 {
+    /// <summary>The largest configuration file read.</summary>
+    public const int MaxBytes = 1024 * 1024;
+
     /// <summary>The shipped copy, as an address under the streaming assets.</summary>
     public static string ShippedPath =>
         MobileUtils.GetStreamingAssetsPath() + "/" + AdSdkConst.PathFolderData + "/" + AdSdkConst.ConfigFileName;
@@ -32,7 +37,9 @@ public static class AdConfigFiles
         string text;
         try
         {
-            text = FileUtility.ReadText(path);
+            var full = FileUtility.GetFullPath(path);
+            if (!File.Exists(full) && !Directory.Exists(full)) return null;
+            text = Platform.Storage.DataFile.ReadAllText(full, MaxBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

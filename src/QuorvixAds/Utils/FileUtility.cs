@@ -120,11 +120,31 @@ public static class FileUtility
 
     private static string Normalise(string path) => path.Replace('\\', '/').Replace("//", "/").ToLowerInvariant();
 
+    /// <summary>How old a left-over temporary file must be before a later write removes it.</summary>
+    public static readonly TimeSpan StaleTemporaryAge = TimeSpan.FromMinutes(1);
+
+    // A process killed between writing its temporary file and moving it into place leaves the temporary behind; the
+    // next write of the same file removes those old enough that no live writer can still be using them.
+    private static void RemoveStaleTemporaries(string folder, string name)
+    {
+        if (!Directory.Exists(folder)) return;
+        try
+        {
+            foreach (var stale in Directory.EnumerateFiles(folder, "." + name + ".*.tmp"))
+                if (DateTime.UtcNow - File.GetLastWriteTimeUtc(stale) > StaleTemporaryAge) File.Delete(stale);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left for the next write.
+        }
+    }
+
     private static void WriteReplacing(string full, int seek, byte[] bytes)
     {
         ArgumentNullException.ThrowIfNull(bytes);
         var folder = Path.GetDirectoryName(full)!;
         var temp = Path.Combine(folder, "." + Path.GetFileName(full) + "." + Guid.NewGuid().ToString("N") + ".tmp");
+        RemoveStaleTemporaries(folder, Path.GetFileName(full));
         try
         {
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))

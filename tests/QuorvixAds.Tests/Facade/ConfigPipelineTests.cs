@@ -88,6 +88,58 @@ public sealed class ConfigPipelineTests : IDisposable
     }
 
     [Theory]
+    [InlineData("bad-byte")]
+    [InlineData("oversized")]
+    [InlineData("pipe")]
+    public void A_writable_copy_that_does_not_read_cleanly_is_replaced_by_the_shipped_one(string kind)
+    {
+        _world.WriteShipped(ShippedV3);
+        Directory.CreateDirectory(Path.GetDirectoryName(_world.WritableFile)!);
+        var good = System.Text.Encoding.UTF8.GetBytes(Writable(5, 4));
+        switch (kind)
+        {
+            case "bad-byte":
+                // One damaged byte inside a key: read loosely, the key no longer matches and its value silently goes.
+                var at = Array.IndexOf(good, (byte)'_');
+                good[at] = 0xFF;
+                File.WriteAllBytes(_world.WritableFile, good);
+                break;
+            case "oversized":
+                File.WriteAllText(_world.WritableFile, Writable(5, 4).Replace("{ \"version\"", "{ \"pad\": \"" + new string('x', AdConfigFiles.MaxBytes) + "\", \"version\""));
+                break;
+            default:
+                using (var mk = System.Diagnostics.Process.Start("mkfifo", [_world.WritableFile])) mk.WaitForExit();
+                break;
+        }
+
+        var helper = _world.Start();
+
+        Assert.Equal(3, helper.mAdConfig.mVersion);
+        Assert.Equal(9, helper.mAdConfig.mAdCtrl.adLoadDelay);
+        Assert.Equal(AdConfigJson.Write(AdConfigJson.Read(ShippedV3)!), File.ReadAllText(_world.WritableFile));
+        Assert.Contains(_world.Log.Lines, l => l.Line.Contains("cannot read"));
+    }
+
+    [Fact]
+    public void A_temporary_file_left_by_a_killed_write_is_removed_by_the_next_write()
+    {
+        _world.WriteShipped(ShippedV3);
+        var folder = Path.GetDirectoryName(_world.WritableFile)!;
+        Directory.CreateDirectory(folder);
+        var stale = Path.Combine(folder, ".android_config.json.0123456789abcdef0123456789abcdef.tmp");
+        var fresh = Path.Combine(folder, ".android_config.json.fedcba9876543210fedcba9876543210.tmp");
+        File.WriteAllText(stale, "{ half");
+        File.SetLastWriteTimeUtc(stale, DateTime.UtcNow.AddHours(-1));
+        File.WriteAllText(fresh, "{ another writer's, just now");
+
+        _world.Start();
+
+        Assert.False(File.Exists(stale));
+        Assert.True(File.Exists(fresh));
+        Assert.Equal(AdConfigJson.Write(AdConfigJson.Read(ShippedV3)!), File.ReadAllText(_world.WritableFile));
+    }
+
+    [Theory]
     [InlineData("not json at all")]
     [InlineData("")]
     [InlineData("[1, 2]")]

@@ -46,4 +46,10 @@ public sealed record LaunchOptions
 
     /// <summary>Open the mediation test screen (every ad format's waterfall) over the game from the start.</summary>
     public bool MediationTest { get; init; }
+
+    /// <summary>Show the frame-time probe from the start and print its figures at exit.</summary>
+    public bool Stats { get; init; }
+
+    /// <summary>Draw as fast as the machine goes: no frame cap, no vsync (window mode).</summary>
+    public bool Uncapped { get; init; }
 }

@@ -29,8 +29,10 @@ public static class Program
         var (width, height) = options.Size ?? (540, 960);
         using var host = new HeadlessHost(dataPath: options.DataDir, wallStart: DateTime.Now, width: width, height: height);
         using var stop = new StopSignal();
+        if (options.Stats) FrameStatsOption.Attach(host.Engine, shown: false, window: false);
         if (!TryStart(host.Engine, options)) return CommandLineHost.UsageError;
         FrameLoop.Run(host.Engine, host.Step, options.Frames, stop);
+        if (options.Stats) FrameStatsOption.Report(host.Engine, Console.Out);
         return AutoplayExitCode(options);
     }
 
@@ -45,7 +47,9 @@ public static class Program
         try
         {
             var (width, height) = options.Size ?? (540, 960);
-            backend = new RaylibBackend(new RaylibWindowOptions { Width = width, Height = height });
+            backend = new RaylibBackend(options.Uncapped
+                ? new RaylibWindowOptions { Width = width, Height = height, TargetFps = 0, VSync = false }
+                : new RaylibWindowOptions { Width = width, Height = height });
         }
         catch (InvalidOperationException e)
         {
@@ -70,6 +74,7 @@ public static class Program
                 // Sound plays through the window's audio device; the engine closes it before the window goes.
                 var audio = new RaylibAudio(engine);
                 if (!Audio.Install(audio)) audio.Dispose();
+                FrameStatsOption.Attach(engine, shown: options.Stats, window: true);
                 if (!TryStart(engine, options)) return CommandLineHost.UsageError;
                 Action step = replayClock is null
                     ? engine.Step
@@ -79,6 +84,7 @@ public static class Program
                         engine.Step();
                     };
                 FrameLoop.Run(engine, step, options.Frames, stop);
+                if (options.Stats) FrameStatsOption.Report(engine, Console.Out);
                 if (options.ScreenshotPath is not null)
                 {
                     try

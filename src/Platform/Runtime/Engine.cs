@@ -1,4 +1,5 @@
 using Platform.Core;
+using Platform.Diagnostics;
 using Platform.Input;
 using Platform.Physics;
 using Platform.Rendering;
@@ -43,6 +44,9 @@ public sealed class Engine : EngineCore
     public InputState Input { get; }
     public RenderSystem Rendering { get; }
 
+    /// <summary>Measures every frame while set (frame time, draw commands, bytes allocated); null measures nothing.</summary>
+    public FrameProbe? Probe { get; set; }
+
     /// <summary>Raised after the frame's Update pass; the ad client's main-thread executor drains here.</summary>
     public event Action? AfterUpdate;
 
@@ -80,6 +84,8 @@ public sealed class Engine : EngineCore
     {
         ResumeCurrent();
         IsInFrame = true;
+        var probe = Probe;
+        probe?.BeginFrame();
         try
         {
             Clock.BeginFrame();
@@ -136,6 +142,7 @@ public sealed class Engine : EngineCore
         {
             Clock.InFixedStep = false;
             IsInFrame = false;
+            probe?.EndFrame(Rendering.DrawList.Count);
         }
     }
 

@@ -124,12 +124,18 @@ public sealed class FrameEventBus : DelayBehaviour
         }
     }
 
-    protected override void Update()
+    protected override void Update() => DrainUpdate();
+
+    protected override void FixedUpdate() => DrainFixedStep();
+
+    /// <summary>Hands the next queued event, if any, to the per-frame handlers (once per frame).</summary>
+    internal void DrainUpdate()
     {
         if (TakeNext(updateQueue) is { } evt) eventBus.postMainUd(evt);
     }
 
-    protected override void FixedUpdate()
+    /// <summary>Hands the next queued event, if any, to the per-physics-step handlers (once per step).</summary>
+    internal void DrainFixedStep()
     {
         if (TakeNext(fixedQueue) is { } evt) eventBus.postMainFUd(evt);
     }

@@ -53,6 +53,10 @@ public static class RopewayCommandLine
             OptionValues.OneOf(Platform.Services.AdNetwork.Presentation.AdPreview.Formats.Keys), (o, v) => o with { AdPreview = v }),
         Row.Flag("--mediation-test", "open the mediation test screen: each ad format's waterfall and whether a show is allowed now",
             o => o with { MediationTest = true }),
+        Row.Flag("--stats", "show frame time, draw commands and bytes allocated per frame (F3 toggles); print them at exit",
+            o => o with { Stats = true }),
+        Row.Flag("--uncapped", "draw as fast as the machine goes (no frame cap, no vsync)",
+            o => o with { Uncapped = true }),
     ];
 
     // An absolute http(s) root without query or fragment, ending with "/".

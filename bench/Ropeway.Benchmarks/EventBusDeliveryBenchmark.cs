@@ -1,0 +1,93 @@
+using BenchmarkDotNet.Attributes;
+using Platform.Headless;
+using QuorvixAds.EventBus;
+
+namespace Ropeway.Benchmarks;
+
+/// <summary>
+/// The bus's own cost, without a frame around it: a post, then the per-frame and per-physics-step drains a frame
+/// would run, reported per delivery. <see cref="One_handler"/>: a single per-frame handler, one delivery per post.
+/// <see cref="One_handler_per_queue"/>: an immediate, a per-frame and a per-step handler, three deliveries per post.
+/// Steady posting allocates nothing.
+/// </summary>
+[MemoryDiagnoser]
+public class EventBusDeliveryBenchmark
+{
+    private const int Burst = 64;
+
+    private HeadlessHost _host = null!;
+    private FrameEventBus _bus = null!;
+    private readonly Single _single = new(3);
+    private readonly Triple _triple = new(5);
+    private readonly SingleHandler _singleHandler = new();
+    private readonly TripleHandlers _tripleHandlers = new();
+
+    public sealed class Single(int code)
+    {
+        public readonly int Code = code;
+    }
+
+    public sealed class Triple(int code)
+    {
+        public readonly int Code = code;
+    }
+
+    public sealed class SingleHandler
+    {
+        public long Sum;
+
+        [SubscriberMain(CallbackExecuteType = ExecuteType.UPDATE)] public void OnFrame(Single e) => Sum += e.Code;
+    }
+
+    public sealed class TripleHandlers
+    {
+        public long Sum;
+
+        [Subscriber] public void OnNow(Triple e) => Sum += e.Code;
+
+        [SubscriberMain(CallbackExecuteType = ExecuteType.UPDATE)] public void OnFrame(Triple e) => Sum += e.Code;
+
+        [SubscriberMain(CallbackExecuteType = ExecuteType.FIXEDUPDATE)] public void OnStep(Triple e) => Sum += e.Code;
+    }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _host = new HeadlessHost(Path.Combine(Path.GetTempPath(), "ropeway-bench", Guid.NewGuid().ToString("N")));
+        FrameEventBus.initBus();
+        _bus = FrameEventBus.Instance!;
+        FrameEventBus.Register(_singleHandler);
+        FrameEventBus.Register(_tripleHandlers);
+        _host.Step(3);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        FrameEventBus.UnregisterAll(_singleHandler, typeof(Single));
+        FrameEventBus.UnregisterAll(_tripleHandlers, typeof(Triple));
+        _host.Dispose();
+    }
+
+    [Benchmark(OperationsPerInvoke = Burst)]
+    public void One_handler()
+    {
+        for (var i = 0; i < Burst; i++)
+        {
+            FrameEventBus.PostEvent(_single);
+            _bus.DrainFixedStep();
+            _bus.DrainUpdate();
+        }
+    }
+
+    [Benchmark(OperationsPerInvoke = Burst * 3)]
+    public void One_handler_per_queue()
+    {
+        for (var i = 0; i < Burst; i++)
+        {
+            FrameEventBus.PostEvent(_triple);
+            _bus.DrainFixedStep();
+            _bus.DrainUpdate();
+        }
+    }
+}

@@ -163,6 +163,7 @@ public sealed class RaylibBackend : IPlatformBackend, IDisposable
 
     public void Present(Engine engine)
     {
+        _painter.Prepare(engine.Rendering.DrawList);
         RL.BeginDrawing();
         _painter.Paint(engine.Rendering.DrawList);
         RL.EndDrawing();
@@ -183,6 +184,7 @@ public sealed class RaylibBackend : IPlatformBackend, IDisposable
 
         // The back buffer's content is undefined once swapped, so the last frame's list is drawn again and read
         // back before this frame is shown.
+        _painter.Prepare(engine.Rendering.DrawList);
         RL.BeginDrawing();
         _painter.Paint(engine.Rendering.DrawList);
         Rlgl.DrawRenderBatchActive();
@@ -219,6 +221,7 @@ public sealed class RaylibBackend : IPlatformBackend, IDisposable
             catch (Exception e) { Debug.LogException(e, "Closing " + _owned[i].GetType().Name); }
         }
         _owned.Clear();
+        _painter.Dispose();
         _textures.Dispose();
         _fonts.Dispose();
         if (ReferenceEquals(TextMetrics.Measurer, _fonts)) TextMetrics.Measurer = null!;

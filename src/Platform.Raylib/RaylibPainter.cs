@@ -2,31 +2,53 @@ using System.Numerics;
 using Platform.Rendering;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
+using RlTexture = Raylib_cs.Texture2D;
 using RlColor = Raylib_cs.Color;
 using Color = Platform.Rendering.Color;
 
 namespace Platform.Raylib;
 
 /// <summary>Executes a draw list with raylib, between BeginDrawing and EndDrawing.</summary>
-internal sealed unsafe class RaylibPainter
+internal sealed unsafe class RaylibPainter : IDisposable
 {
     private readonly RaylibTextureCache _textures;
     private readonly RaylibFonts _fonts;
+    // Circles above this radius in pixels are drawn as geometry: the disc picture would blur their edge.
+    private const float MaxDiscRadius = 96f;
+
     private readonly Stack<(int X, int Y, int W, int H)> _clips = new();
+    private readonly RaylibSpriteAtlas _atlas = new();
+    private readonly Action<DrawList> _paintCommands;
+    private RlTexture _disc;
+    private bool _premultiplied;
 
     public RaylibPainter(RaylibTextureCache textures, RaylibFonts fonts)
     {
         _textures = textures;
         _fonts = fonts;
+        _paintCommands = PaintCommands;
+        _disc = LoadDisc();
+        // Rectangles, lines and triangles sample the disc's solid middle, so they batch with the discs.
+        RL.SetShapesTexture(_disc, new Rectangle(DiscSize / 2 - 8, DiscSize / 2 - 8, 16, 16));
     }
 
+    /// <summary>Cached pictures drawn into the atlas so far.</summary>
+    public int BakedPictures => _atlas.Baked;
+
     private static RlColor C(Color c) => new(c.r, c.g, c.b, c.a);
+
+    /// <summary>Draws the list's missing cached pictures into the atlas; call before BeginDrawing.</summary>
+    public void Prepare(DrawList list) => _atlas.Prepare(list, _paintCommands);
 
     public void Paint(DrawList list)
     {
         RL.ClearBackground(C(list.ClearColor));
-        var commands = list.Commands;
-        for (var i = 0; i < commands.Length; i++) Paint(in commands[i]);
+        PaintCommands(list);
+        if (_premultiplied)
+        {
+            RL.EndBlendMode();
+            _premultiplied = false;
+        }
         if (_clips.Count > 0)
         {
             _clips.Clear();
@@ -34,8 +56,79 @@ internal sealed unsafe class RaylibPainter
         }
     }
 
+    private void PaintCommands(DrawList list)
+    {
+        var commands = list.Commands;
+        for (var i = 0; i < commands.Length; i++) Paint(in commands[i]);
+    }
+
+    private void CachedArt(in DrawCommand c)
+    {
+        if (!_atlas.TryGet(in c, out var region)) return;
+        if (!_premultiplied)
+        {
+            RL.BeginBlendMode(BlendMode.AlphaPremultiply);
+            _premultiplied = true;
+        }
+        var scale = c.Radius / region.PixelsPerUnit;
+        var dest = new Rectangle(c.A.X, c.A.Y, region.Source.Width * scale, -region.Source.Height * scale);
+        RL.DrawTexturePro(_atlas.Texture, region.Source, dest, region.Anchor * scale, c.Rotation, RlColor.White);
+    }
+
+    private void Circle(Vector2 center, float radius, RlColor color)
+    {
+        if (radius > MaxDiscRadius)
+        {
+            RL.DrawCircleSector(center, radius, 0, 360, 0, color);
+            return;
+        }
+        // The disc's edge is a one-texel ramp; the quad reaches half a texel further so the ramp is not cut.
+        var r = radius * DiscSize / (DiscSize - 2f);
+        RL.DrawTexturePro(_disc, new Rectangle(0, 0, DiscSize, DiscSize), new Rectangle(center.X - r, center.Y - r, 2 * r, 2 * r), Vector2.Zero, 0, color);
+    }
+
+    private const int DiscSize = 256;
+
+    // A white disc whose edge falls off over one texel, with mipmaps: drawn small it has a smooth edge.
+    private static RlTexture LoadDisc()
+    {
+        var pixels = new byte[DiscSize * DiscSize * 4];
+        var centre = DiscSize / 2f;
+        var radius = centre - 1f;
+        for (var y = 0; y < DiscSize; y++)
+        for (var x = 0; x < DiscSize; x++)
+        {
+            float dx = x + 0.5f - centre, dy = y + 0.5f - centre;
+            var a = Math.Clamp(radius - MathF.Sqrt(dx * dx + dy * dy) + 0.5f, 0f, 1f);
+            var i = (y * DiscSize + x) * 4;
+            pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+            pixels[i + 3] = (byte)MathF.Round(a * 255);
+        }
+        RlTexture texture;
+        fixed (byte* p = pixels)
+        {
+            var image = new Image { Data = p, Width = DiscSize, Height = DiscSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            texture = RL.LoadTextureFromImage(image);
+        }
+        RL.GenTextureMipmaps(ref texture);
+        RL.SetTextureFilter(texture, TextureFilter.Trilinear);
+        RL.SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
+    }
+
+    public void Dispose()
+    {
+        _atlas.Dispose();
+        RL.UnloadTexture(_disc);
+    }
+
     private void Paint(in DrawCommand c)
     {
+        if (_premultiplied && c.Kind != DrawKind.CachedArt)
+        {
+            RL.EndBlendMode();
+            _premultiplied = false;
+        }
         switch (c.Kind)
         {
             case DrawKind.Rect:
@@ -52,7 +145,7 @@ internal sealed unsafe class RaylibPainter
                 RoundedRect(c.A, c.Width, c.Height, c.Radius, c.Rotation, C(c.Color));
                 break;
             case DrawKind.Circle:
-                if (c.Radius > 0) RL.DrawCircleSector(c.A, c.Radius, 0, 360, 0, C(c.Color));
+                if (c.Radius > 0) Circle(c.A, c.Radius, C(c.Color));
                 break;
             case DrawKind.CircleLines:
                 if (c.Radius > 0) RL.DrawRing(c.A, MathF.Max(0, c.Radius - c.Thickness), c.Radius, 0, 360, 0, C(c.Color));
@@ -81,6 +174,9 @@ internal sealed unsafe class RaylibPainter
                 break;
             case DrawKind.Text:
                 Text(in c);
+                break;
+            case DrawKind.CachedArt:
+                CachedArt(in c);
                 break;
             case DrawKind.PushClip:
                 PushClip(c.A, c.Width, c.Height);

@@ -16,8 +16,31 @@ public sealed class Camera2D : Behaviour
 
     public Camera2D() { }
 
+    private readonly bool _fixed;
+    private readonly Vector2 _fixedCenter;
+    private readonly int _fixedWidth, _fixedHeight;
+
     // The stand-in the render system uses while no camera is active: looks at the origin.
     internal Camera2D(EngineCore engine) => _defaultOf = engine;
+
+    private Camera2D(Vector2 center, float orthographicSize, int width, int height)
+    {
+        _fixed = true;
+        _fixedCenter = center;
+        _fixedWidth = Math.Max(1, width);
+        _fixedHeight = Math.Max(1, height);
+        this.orthographicSize = orthographicSize;
+    }
+
+    /// <summary>
+    /// A view onto a surface of its own size, belonging to no object (a backend drawing into an off-screen picture):
+    /// <paramref name="center"/> shows at the middle of a <paramref name="width"/> × <paramref name="height"/> pixel
+    /// surface, <paramref name="pixelsPerUnit"/> pixels to a world unit.
+    /// </summary>
+    public static Camera2D Fixed(Vector2 center, float pixelsPerUnit, int width, int height) =>
+        pixelsPerUnit > 0 && float.IsFinite(pixelsPerUnit)
+            ? new Camera2D(center, Math.Max(1, height) / (2f * pixelsPerUnit), width, height)
+            : throw new ArgumentOutOfRangeException(nameof(pixelsPerUnit), pixelsPerUnit, "pixelsPerUnit must be a positive number.");
 
     /// <summary>The first active and enabled camera, or null when the scene has none.</summary>
     public static Camera2D? main => EngineCore.Current.Subsystem<RenderSystem>().MainCamera;
@@ -42,6 +65,7 @@ public sealed class Camera2D : Behaviour
     {
         get
         {
+            if (_fixed) return _fixedCenter;
             if (_defaultOf is not null) return Vector2.Zero;
             var p = transform.position;
             return new Vector2(p.X, p.Y);
@@ -50,9 +74,9 @@ public sealed class Camera2D : Behaviour
 
     private EngineCore ScreenSource => _defaultOf ?? OwnerEngine ?? EngineCore.Current;
 
-    public int ScreenWidth => Math.Max(1, ScreenSource.ScreenWidth);
+    public int ScreenWidth => _fixed ? _fixedWidth : Math.Max(1, ScreenSource.ScreenWidth);
 
-    public int ScreenHeight => Math.Max(1, ScreenSource.ScreenHeight);
+    public int ScreenHeight => _fixed ? _fixedHeight : Math.Max(1, ScreenSource.ScreenHeight);
 
     /// <summary>Screen pixels per world unit at the current screen size.</summary>
     public float PixelsPerUnit => ScreenHeight / (2f * _orthographicSize);

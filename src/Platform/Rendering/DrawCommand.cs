@@ -19,4 +19,9 @@ public struct DrawCommand
     public Vector4 Source;
 
     public string? Text;
+
+    /// <summary>The picture of a <see cref="DrawKind.CachedArt"/> command and its variant.</summary>
+    public ICachedArt? Art;
+
+    public int Variant;
 }

@@ -12,6 +12,7 @@ public enum DrawKind : byte
     Triangle,
     Texture,
     Text,
+    CachedArt,
     PushClip,
     PopClip,
 }

@@ -8,7 +8,8 @@ namespace Platform.Rendering;
 /// </summary>
 public sealed class DrawList
 {
-    private DrawCommand[] _items = new DrawCommand[1024];
+    // Room for a busy level from the start, so a crowded frame does not grow the list mid-level.
+    private DrawCommand[] _items = new DrawCommand[4096];
 
     public int Count { get; private set; }
 
@@ -130,6 +131,21 @@ public sealed class DrawList
         c.A = position;
         c.Height = fontSize;
         c.Align = align;
+    }
+
+    /// <summary>
+    /// A cached picture (see <see cref="ICachedArt"/>) with its anchor at <paramref name="anchor"/>, drawn at
+    /// <paramref name="pixelsPerUnit"/> and turned by <paramref name="rotation"/> degrees (screen, clockwise) about
+    /// the anchor.
+    /// </summary>
+    public void AddCachedArt(ICachedArt art, int variant, Vector2 anchor, float pixelsPerUnit, float rotation = 0)
+    {
+        ref var c = ref Next(DrawKind.CachedArt, Color.White);
+        c.Art = art;
+        c.Variant = variant;
+        c.A = anchor;
+        c.Radius = pixelsPerUnit;
+        c.Rotation = rotation;
     }
 
     /// <summary>Limits the following commands to a rectangle until the matching <see cref="PopClip"/>.</summary>

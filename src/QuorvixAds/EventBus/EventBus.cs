@@ -10,8 +10,8 @@ public sealed class EventBus
     private static EventBus? defaultInstance;
 
     // Monitors are re-entrant: a handler may post or register on the same thread without blocking itself.
-    private readonly object lockMutex = new();
-    private readonly object lockMutexMain = new();
+    private readonly Lock lockMutex = new();
+    private readonly Lock lockMutexMain = new();
     private readonly SubscriptionTable subDictionary = new();
     private readonly SubscriptionTable subDictionaryMainUd = new();
     private readonly SubscriptionTable subDictionaryMainFUd = new();
@@ -78,6 +78,8 @@ public sealed class EventBus
     public void post(object evt)
     {
         ArgumentNullException.ThrowIfNull(evt);
+        // An event type nobody handles here costs no lock.
+        if (!subDictionary.HasHandlers(evt.GetType())) return;
         lock (lockMutex) subDictionary.Run(evt);
     }
 
@@ -85,6 +87,7 @@ public sealed class EventBus
     public void postMainUd(object evt)
     {
         ArgumentNullException.ThrowIfNull(evt);
+        if (!subDictionaryMainUd.HasHandlers(evt.GetType())) return;
         lock (lockMutexMain) subDictionaryMainUd.Run(evt);
     }
 
@@ -92,6 +95,7 @@ public sealed class EventBus
     public void postMainFUd(object evt)
     {
         ArgumentNullException.ThrowIfNull(evt);
+        if (!subDictionaryMainFUd.HasHandlers(evt.GetType())) return;
         lock (lockMutexMain) subDictionaryMainFUd.Run(evt);
     }
 

@@ -13,9 +13,6 @@ public class EventMethod
     /// <summary>Open call of the handler, built once per method when the subscriber's class is first registered.</summary>
     internal readonly Action<object, object> Invoker;
 
-    /// <summary>Order of registration; a run skips records added after it began.</summary>
-    internal long Sequence;
-
     /// <summary>Set when the record leaves its table, so a run that already holds it skips it.</summary>
     internal bool Removed;
 

@@ -19,7 +19,7 @@ public sealed class FrameEventBus : DelayBehaviour
     private static readonly EventBus eventBus = EventBus.getInstance();
     private static readonly Queue<object> updateQueue = new();
     private static readonly Queue<object> fixedQueue = new();
-    private static readonly object lockQueue = new();
+    private static readonly Lock lockQueue = new();
     private static readonly SemaphoreSlim asyncWorkers = new(MaxAsyncWorkers, MaxAsyncWorkers);
     private static int activeAsyncPosts;
     private static volatile bool isQuit;

@@ -1,45 +1,52 @@
 namespace QuorvixAds.EventBus;
 
 /// <summary>
-/// One subscription container: per event type, 100 priority slots, each a list in insertion order. A slot's list is
-/// replaced on every change rather than edited, so a run that is walking it (a handler that registers or unregisters
-/// while it is being called) keeps a stable view and skips nothing. Callers hold the container's lock.
+/// One subscription container: per event type, 100 priority slots, each a list in insertion order, and the
+/// handlers of all slots in delivery order, which is what a run walks (only the priorities in use). Lists are
+/// replaced on every change rather than edited, so a run that is walking one (a handler that registers or
+/// unregisters while it is being called) keeps a stable view and skips nothing. Changes and runs happen under the
+/// caller's lock; <see cref="HasHandlers"/> may be asked without it.
 /// </summary>
 internal sealed class SubscriptionTable
 {
-    private readonly Dictionary<Type, EventMethod[]?[]> _byType = new();
-    private long _sequence;
+    private sealed class Entry
+    {
+        public readonly EventMethod[]?[] Slots = new EventMethod[]?[EventPriority.SlotCount];
+        public volatile EventMethod[] Ordered = [];
+    }
+
+    // Replaced, never edited, when a type is first subscribed, so it can be read without the lock.
+    private volatile Dictionary<Type, Entry> _byType = new();
+
+    /// <summary>Whether any handler of the type is subscribed; safe without the caller's lock.</summary>
+    public bool HasHandlers(Type eventType) => _byType.TryGetValue(eventType, out var entry) && entry.Ordered.Length > 0;
 
     public void Add(EventMethod record)
     {
-        if (!_byType.TryGetValue(record.eventType, out var slots))
+        if (!_byType.TryGetValue(record.eventType, out var entry))
         {
-            slots = new EventMethod[]?[EventPriority.SlotCount];
-            _byType.Add(record.eventType, slots);
+            entry = new Entry();
+            _byType = new Dictionary<Type, Entry>(_byType) { [record.eventType] = entry };
         }
 
+        var slots = entry.Slots;
         var list = slots[record.executePriority] ?? [];
         foreach (var existing in list)
             if (existing.SameHandler(record)) return;
 
-        record.Sequence = ++_sequence;
         var grown = new EventMethod[list.Length + 1];
         list.CopyTo(grown, 0);
         grown[^1] = record;
         slots[record.executePriority] = grown;
+        Reorder(entry);
     }
 
     /// <summary>Removes every record of <paramref name="subscriber"/> for the type, whatever the handler's name.</summary>
     public void Remove(object subscriber, Type eventType)
     {
-        if (!_byType.TryGetValue(eventType, out var slots)) return;
-        for (var p = 0; p < slots.Length; p++)
-        {
-            var list = slots[p];
-            if (list is null) continue;
-            foreach (var record in list)
-                if (ReferenceEquals(record.subscriber, subscriber)) Drop(slots, p, record);
-        }
+        if (!_byType.TryGetValue(eventType, out var entry)) return;
+        foreach (var record in entry.Ordered)
+            if (ReferenceEquals(record.subscriber, subscriber)) Drop(entry, record);
     }
 
     /// <summary>
@@ -49,45 +56,49 @@ internal sealed class SubscriptionTable
     /// </summary>
     public void Run(object evt)
     {
-        if (!_byType.TryGetValue(evt.GetType(), out var slots)) return;
-        var horizon = _sequence;
-        for (var p = 0; p < slots.Length; p++)
+        if (!_byType.TryGetValue(evt.GetType(), out var entry)) return;
+        var list = entry.Ordered;
+        for (var i = 0; i < list.Length; i++)
         {
-            var list = slots[p];
-            if (list is null) continue;
-            for (var i = 0; i < list.Length; i++)
+            var record = list[i];
+            if (record.Removed) continue;
+            if (record.SubscriberGone)
             {
-                var record = list[i];
-                if (record.Removed || record.Sequence > horizon) continue;
-                if (record.SubscriberGone)
-                {
-                    Drop(slots, p, record);
-                    continue;
-                }
-                record.Invoker(record.subscriber, evt);
+                Drop(entry, record);
+                continue;
             }
+            record.Invoker(record.subscriber, evt);
         }
     }
 
     /// <summary>Live records of the type in delivery order (for diagnostics and tests).</summary>
-    public List<EventMethod> Snapshot(Type eventType)
-    {
-        var result = new List<EventMethod>();
-        if (!_byType.TryGetValue(eventType, out var slots)) return result;
-        foreach (var list in slots)
-            if (list is not null) result.AddRange(list);
-        return result;
-    }
+    public List<EventMethod> Snapshot(Type eventType) =>
+        _byType.TryGetValue(eventType, out var entry) ? [.. entry.Ordered] : [];
 
-    private static void Drop(EventMethod[]?[] slots, int priority, EventMethod record)
+    private static void Drop(Entry entry, EventMethod record)
     {
-        var list = slots[priority]!;
+        var slots = entry.Slots;
+        var list = slots[record.executePriority];
+        if (list is null) return;
         var index = Array.IndexOf(list, record);
         if (index < 0) return;
         record.Removed = true;
         var shrunk = new EventMethod[list.Length - 1];
         Array.Copy(list, 0, shrunk, 0, index);
         Array.Copy(list, index + 1, shrunk, index, list.Length - index - 1);
-        slots[priority] = shrunk;
+        slots[record.executePriority] = shrunk.Length == 0 ? null : shrunk;
+        Reorder(entry);
+    }
+
+    private static void Reorder(Entry entry)
+    {
+        var count = 0;
+        foreach (var list in entry.Slots) count += list?.Length ?? 0;
+        var ordered = new EventMethod[count];
+        var k = 0;
+        foreach (var list in entry.Slots)
+            if (list is not null)
+                foreach (var record in list) ordered[k++] = record;
+        entry.Ordered = ordered;
     }
 }

@@ -1,17 +1,22 @@
 using System.Collections;
 using System.Globalization;
+using Platform.Core;
 using Platform.UI;
 using QuorvixAds.Utils;
 
 namespace QuorvixAds.Facade;
 
 /// <summary>
-/// The loading bar on the root of the "LoadingPanel" template. Each end of frame the fill moves a fixed share of
-/// the way to full (slower when the run may end in an app-open ad, so the ad has time to arrive), so it is counted
-/// in frames, not seconds; every step is reported to the owner, which decides when the run ends.
+/// The loading bar on the root of the "LoadingPanel" template. Each end of frame the fill moves part of the way to
+/// full (slower when the run may end in an app-open ad, so the ad has time to arrive): at 60 frames a second a fixed
+/// share per frame, at any other rate the share that covers the same ground per second, so the bar takes the same
+/// time however fast or unevenly frames come. Every step is reported to the owner, which decides when the run ends.
 /// </summary>
 public sealed class LoadingPanel : DelayBehaviour
 {
+    /// <summary>The frame rate the per-frame shares below are given for.</summary>
+    public const float DesignFrameRate = 60f;
+
     /// <summary>Share of the remaining way taken per frame when an app-open ad may end the run.</summary>
     public const float StepWithOpenAd = 0.016f;
 
@@ -75,13 +80,16 @@ public sealed class LoadingPanel : DelayBehaviour
             yield return waitForEndOfFrame;
             // Stopped while waiting: a stopped bar does not move again.
             if (!enabled) yield break;
-            var k = mWithOpenAd ? StepWithOpenAd : StepWithoutOpenAd;
-            mCurrentProgress += (mProgress - mCurrentProgress) * k;
+            mCurrentProgress += (mProgress - mCurrentProgress) * StepShare(mWithOpenAd ? StepWithOpenAd : StepWithoutOpenAd);
             DrawBar();
             mCallBackProgress?.Invoke(mCurrentProgress);
             UpdateLabel();
         }
     }
+
+    // The share that leaves (1 - k) of the way per design frame over however long this frame took.
+    private static float StepShare(float k) =>
+        (float)(1 - Math.Pow(1 - k, Math.Max(0, Time.unscaledDeltaTime) * DesignFrameRate));
 
     private void DrawBar()
     {

@@ -19,10 +19,7 @@ public sealed class LoadingPanelTests : IDisposable
     [Theory]
     [InlineData(true, 43, 286, 1.0 / 60)]
     [InlineData(false, 17, 113, 1.0 / 60)]
-    // Steps are frames, whatever a frame lasts.
-    [InlineData(true, 43, 286, 0.25)]
-    [InlineData(false, 17, 113, 0.001)]
-    public void Bar_passes_half_way_and_completes_at_fixed_frame_counts(bool withOpenAd, int firstAboveHalf, int done, double frameSeconds)
+    public void Bar_passes_half_way_and_completes_at_fixed_frame_counts_at_sixty_frames_a_second(bool withOpenAd, int firstAboveHalf, int done, double frameSeconds)
     {
         _world.Host.FrameSeconds = frameSeconds;
         var panel = NewPanel();
@@ -42,6 +39,42 @@ public sealed class LoadingPanelTests : IDisposable
         Assert.Equal(done, fills.Count);
         Assert.Equal(Enumerable.Range(frames[0], done), frames);
         Assert.Equal(fills[^1], panel.fillImage!.fillAmount);
+    }
+
+    // At 60 frames a second the bar passes half way after 43 (17) frames and is done after 286 (113): the same
+    // seconds at any other rate, steady or uneven, within one frame.
+    [Theory]
+    [InlineData(true, 0.25)]
+    [InlineData(true, 1.0 / 144)]
+    [InlineData(false, 0.001)]
+    [InlineData(false, 1.0 / 30)]
+    [InlineData(false, 0.1)]
+    [InlineData(true, -1)] // alternating 1/120 s and 1/20 s frames
+    public void Bar_takes_the_same_seconds_at_any_frame_rate(bool withOpenAd, double frameSeconds)
+    {
+        double designHalf = (withOpenAd ? 43 : 17) / 60.0, designDone = (withOpenAd ? 286 : 113) / 60.0;
+        var host = _world.Host;
+        host.FrameSeconds = 0;
+        var panel = NewPanel();
+        double elapsed = 0, half = -1, done = -1, longest = 0;
+        panel.StartProgress(withOpenAd, fill =>
+        {
+            if (half < 0 && fill > 0.5f) half = elapsed;
+            if (done < 0 && Math.Abs(1 - fill) <= 0.01f) done = elapsed;
+        });
+
+        for (var i = 0; i < 20_000 && done < 0; i++)
+        {
+            var dt = frameSeconds > 0 ? frameSeconds : i % 2 == 0 ? 1.0 / 120 : 1.0 / 20;
+            longest = Math.Max(longest, dt);
+            host.Clock.Advance(dt);
+            elapsed += dt;
+            host.Engine.Step();
+        }
+
+        // Sixty frames a second round each moment up to a whole 1/60 s; other rates round it up to their own frame.
+        Assert.InRange(half, designHalf - 1.0 / 60, designHalf + longest);
+        Assert.InRange(done, designDone - 1.0 / 60, designDone + longest);
     }
 
     [Fact]

@@ -43,6 +43,11 @@ public sealed class RaylibBackend : IPlatformBackend, IDisposable
                 "Cannot open a window: no display (DISPLAY is not set). Run under a desktop session or 'xvfb-run -a', or use --headless.");
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The glyphs are rasterised while the window opens; only the upload waits for the window.
+        var fontPath = _options.FontPath ?? RaylibWindowOptions.DefaultFontPath;
+        RaylibFonts.Raster? raster = null;
+        var rasteriser = new Thread(() => raster = RaylibFonts.Rasterise(fontPath)) { IsBackground = true, Name = "font rasteriser" };
+        rasteriser.Start();
         if (!Open(_options.Msaa) && !(_options.Msaa && Open(msaa: false)))
             throw new InvalidOperationException(
                 $"Cannot open a window on display '{Environment.GetEnvironmentVariable("DISPLAY")}': the graphics system refused (is OpenGL available?).");
@@ -55,7 +60,11 @@ public sealed class RaylibBackend : IPlatformBackend, IDisposable
         // Clicks shorter than a frame are heard through the window library's own callback (see ButtonEdgeHook).
         ButtonEdgeHook.Install();
 
-        _fonts = RaylibFonts.Load(_options.FontPath ?? RaylibWindowOptions.DefaultFontPath);
+        // Start-up only, before the first frame: a bounded wait for the rasteriser, which has had the window's whole
+        // start-up to finish; one that took too long leaves the built-in font.
+        _fonts = RaylibFonts.Load(rasteriser.Join(TimeSpan.FromSeconds(10)) && raster is not null
+            ? raster
+            : new RaylibFonts.Raster { Path = fontPath, Problem = "took too long to rasterise" });
         _textures = new RaylibTextureCache(_options.TextureIdleFrames);
         _painter = new RaylibPainter(_textures, _fonts);
         TextMetrics.Measurer = _fonts;

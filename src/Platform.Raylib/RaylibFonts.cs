@@ -8,12 +8,13 @@ using RlColor = Raylib_cs.Color;
 namespace Platform.Raylib;
 
 /// <summary>
-/// The window's font, rasterised at a few sizes with mipmaps so text stays crisp from small labels to titles; each
-/// draw picks the smallest rasterisation at least as large as the text. Measures text the way it draws it.
+/// The window's font, rasterised once at a size a little above the largest text the screens use, with mipmaps and
+/// trilinear filtering, so smaller text is drawn from the finer levels and stays smooth. One atlas keeps the start-up
+/// short. Measures text the way it draws it.
 /// </summary>
 internal sealed unsafe class RaylibFonts : ITextMeasurer, IDisposable
 {
-    private static readonly int[] Sizes = [16, 32, 64, 128];
+    private static readonly int[] Sizes = [96];
     private readonly Font[] _fonts;
     private readonly bool _owned;
     private byte[] _utf8 = new byte[256];
@@ -26,30 +27,93 @@ internal sealed unsafe class RaylibFonts : ITextMeasurer, IDisposable
 
     public bool IsFallback => !_owned;
 
-    /// <summary>Loads <paramref name="path"/>; a missing or unreadable font falls back to raylib's built-in one, with a warning.</summary>
-    public static RaylibFonts Load(string path)
+    /// <summary>
+    /// The font's glyphs rasterised into an atlas picture with its mipmaps: work for the processor only, so it runs
+    /// beside the window's start-up. Null when the file is missing or unreadable.
+    /// </summary>
+    public sealed class Raster
     {
+        internal GlyphInfo* Glyphs;
+        internal Rectangle* Recs;
+        internal Image Atlas;
+        internal int Count;
+        internal int BaseSize;
+        internal string Path = "";
+        internal string? Problem;
+    }
+
+    /// <summary>Rasterises <paramref name="path"/> (any thread; no graphics calls).</summary>
+    public static Raster Rasterise(string path)
+    {
+        var raster = new Raster { Path = path };
         if (!File.Exists(path))
         {
-            Debug.LogWarning($"Font '{path}' not found; text uses the built-in bitmap font.");
-            return new RaylibFonts([RL.GetFontDefault()], owned: false);
+            raster.Problem = "not found";
+            return raster;
+        }
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            raster.Problem = "could not be read";
+            return raster;
         }
         var codepoints = Codepoints();
-        var fonts = new List<Font>();
-        foreach (var size in Sizes)
+        var size = Sizes[0];
+        GlyphInfo* glyphs;
+        fixed (byte* d = data)
+        fixed (int* cp = codepoints)
+            glyphs = RL.LoadFontData(d, data.Length, size, cp, codepoints.Length, FontType.Default);
+        if (glyphs is null)
         {
-            var f = RL.LoadFontEx(path, size, codepoints, codepoints.Length);
-            if (!RL.IsFontValid(f) || f.Texture.Id == RL.GetFontDefault().Texture.Id)
-            {
-                foreach (var loaded in fonts) RL.UnloadFont(loaded);
-                Debug.LogWarning($"Font '{path}' could not be read; text uses the built-in bitmap font.");
-                return new RaylibFonts([RL.GetFontDefault()], owned: false);
-            }
-            RL.GenTextureMipmaps(ref f.Texture);
-            RL.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
-            fonts.Add(f);
+            raster.Problem = "could not be read";
+            return raster;
         }
-        return new RaylibFonts(fonts.ToArray(), owned: true);
+        Rectangle* recs = null;
+        var atlas = RL.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+        RL.ImageMipmaps(&atlas);
+        raster.Glyphs = glyphs;
+        raster.Recs = recs;
+        raster.Atlas = atlas;
+        raster.Count = codepoints.Length;
+        raster.BaseSize = size;
+        return raster;
+    }
+
+    private const int GlyphPadding = 4;
+
+    /// <summary>Loads <paramref name="path"/>; a missing or unreadable font falls back to raylib's built-in one, with a warning.</summary>
+    public static RaylibFonts Load(string path) => Load(Rasterise(path));
+
+    /// <summary>Uploads a rasterised font (main thread, window open); a failed one falls back to the built-in font.</summary>
+    public static RaylibFonts Load(Raster raster)
+    {
+        if (raster.Problem is not null)
+        {
+            Debug.LogWarning($"Font '{raster.Path}' {raster.Problem}; text uses the built-in bitmap font.");
+            return new RaylibFonts([RL.GetFontDefault()], owned: false);
+        }
+        var font = new Font
+        {
+            BaseSize = raster.BaseSize,
+            GlyphCount = raster.Count,
+            GlyphPadding = GlyphPadding,
+            Glyphs = raster.Glyphs,
+            Recs = raster.Recs,
+            Texture = RL.LoadTextureFromImage(raster.Atlas),
+        };
+        RL.UnloadImage(raster.Atlas);
+        if (!RL.IsFontValid(font))
+        {
+            RL.UnloadFont(font);
+            Debug.LogWarning($"Font '{raster.Path}' could not be read; text uses the built-in bitmap font.");
+            return new RaylibFonts([RL.GetFontDefault()], owned: false);
+        }
+        RL.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        return new RaylibFonts([font], owned: true);
     }
 
     // Latin, Latin-1 and Latin Extended-A, and the typographic punctuation that translated texts use.

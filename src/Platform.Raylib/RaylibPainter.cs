@@ -87,6 +87,26 @@ internal sealed unsafe class RaylibPainter : IDisposable
         RL.DrawTexturePro(_disc, new Rectangle(0, 0, DiscSize, DiscSize), new Rectangle(center.X - r, center.Y - r, 2 * r, 2 * r), Vector2.Zero, 0, color);
     }
 
+    // Below this thickness in pixels a line is drawn solid: the smooth edge would fade it.
+    private const float MinSmoothLine = 3f;
+
+    // A thick line as a quad across the disc's middle column, whose alpha rises over one texel at either side: the
+    // long edges come out smooth, the ends square (strokes round them with discs).
+    private void Line(Vector2 a, Vector2 b, float thickness, RlColor color)
+    {
+        if (thickness < MinSmoothLine)
+        {
+            RL.DrawLineEx(a, b, thickness, color);
+            return;
+        }
+        var d = b - a;
+        var length = d.Length();
+        if (length < 1e-3f) return;
+        var t = thickness * DiscSize / (DiscSize - 2f);
+        var angle = MathF.Atan2(d.Y, d.X) * (180f / MathF.PI);
+        RL.DrawTexturePro(_disc, new Rectangle(DiscSize / 2f - 0.5f, 0, 1, DiscSize), new Rectangle(a.X, a.Y, length, t), new Vector2(0, t * 0.5f), angle, color);
+    }
+
     private const int DiscSize = 256;
 
     // A white disc whose edge falls off over one texel, with mipmaps: drawn small it has a smooth edge.
@@ -105,12 +125,12 @@ internal sealed unsafe class RaylibPainter : IDisposable
             pixels[i + 3] = (byte)MathF.Round(a * 255);
         }
         RlTexture texture;
-        fixed (byte* p = pixels)
-        {
-            var image = new Image { Data = p, Width = DiscSize, Height = DiscSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            texture = RL.LoadTextureFromImage(image);
-        }
-        RL.GenTextureMipmaps(ref texture);
+        // The mipmaps are made on the processor: the graphics driver's first mipmap pass is slow to set up.
+        var image = RL.GenImageColor(DiscSize, DiscSize, RlColor.Blank);
+        fixed (byte* p = pixels) Buffer.MemoryCopy(p, image.Data, pixels.Length, pixels.Length);
+        RL.ImageMipmaps(&image);
+        texture = RL.LoadTextureFromImage(image);
+        RL.UnloadImage(image);
         RL.SetTextureFilter(texture, TextureFilter.Trilinear);
         RL.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
@@ -159,7 +179,7 @@ internal sealed unsafe class RaylibPainter : IDisposable
                 break;
             }
             case DrawKind.Line:
-                RL.DrawLineEx(c.A, c.B, c.Thickness, C(c.Color));
+                Line(c.A, c.B, c.Thickness, C(c.Color));
                 break;
             case DrawKind.Triangle:
             {

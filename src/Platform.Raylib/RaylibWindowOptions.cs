@@ -12,7 +12,7 @@ public sealed class RaylibWindowOptions
     /// <summary>Frames per second the loop is held to (besides vsync); 0 runs unthrottled.</summary>
     public int TargetFps { get; init; } = 60;
 
-    public bool Msaa { get; init; } = true;
+    public bool Msaa { get; init; } = false;
 
     public bool VSync { get; init; } = true;
 

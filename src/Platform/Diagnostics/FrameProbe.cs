@@ -154,7 +154,7 @@ public sealed class FrameProbe
             P50Ms: Percentile(ms, 0.50),
             P95Ms: Percentile(ms, 0.95),
             MaxMs: ms[n - 1],
-            DrawCommands: (int)Math.Round((double)totalCommands / n),
+            DrawCommands: (int)Math.Round((double)totalCommands / n, MidpointRounding.AwayFromZero),
             MaxDrawCommands: maxCommands,
             BytesPerFrame: (double)totalBytes / n,
             MaxBytesPerFrame: maxBytes,

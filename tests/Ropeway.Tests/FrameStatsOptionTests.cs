@@ -1,0 +1,43 @@
+using Ropeway;
+
+namespace Ropeway.Tests;
+
+public sealed class FrameStatsOptionTests
+{
+    [Fact]
+    public void Stats_and_uncapped_are_read_and_off_by_default()
+    {
+        var o = LaunchOptionsParser.Parse(["--stats", "--uncapped", "--frames", "5"]).Options!;
+        Assert.True(o.Stats);
+        Assert.True(o.Uncapped);
+        o = LaunchOptionsParser.Parse([]).Options!;
+        Assert.False(o.Stats);
+        Assert.False(o.Uncapped);
+        Assert.Contains("--stats", LaunchOptionsParser.Usage());
+        Assert.Contains("--uncapped", LaunchOptionsParser.Usage());
+    }
+
+    [Fact]
+    public void A_run_with_stats_prints_the_frame_figures_at_exit()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "ropeway-tests", Guid.NewGuid().ToString("N"));
+        var old = Console.Out;
+        var captured = new StringWriter();
+        try
+        {
+            Console.SetOut(captured);
+            Assert.Equal(0, Program.Main(["--headless", "--frames", "90", "--stats", "--data-dir", dir]));
+        }
+        finally
+        {
+            Console.SetOut(old);
+            try { Directory.Delete(dir, recursive: true); }
+            catch (IOException) { }
+        }
+        // 90 frames, the 90th closed by no later start, 30 of warm-up: 59 measured.
+        var line = Assert.Single(captured.ToString().Split('\n'), l => l.StartsWith("stats: ", StringComparison.Ordinal));
+        Assert.Contains("frames 59 (after 30 warm-up)", line);
+        Assert.Matches(@"fps [0-9.]+, frame p50 [0-9.]+ ms, p95 [0-9.]+ ms, max [0-9.]+ ms, draw commands \d+", line);
+        Assert.Contains("B/frame", line);
+    }
+}

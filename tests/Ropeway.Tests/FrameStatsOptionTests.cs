@@ -1,4 +1,4 @@
-using Ropeway;
+using Ropeway.CommandLine;
 
 namespace Ropeway.Tests;
 
@@ -7,14 +7,14 @@ public sealed class FrameStatsOptionTests
     [Fact]
     public void Stats_and_uncapped_are_read_and_off_by_default()
     {
-        var o = LaunchOptionsParser.Parse(["--stats", "--uncapped", "--frames", "5"]).Options!;
+        var o = RopewayCommandLine.Parse(["--stats", "--uncapped", "--frames", "5"]).Options!;
         Assert.True(o.Stats);
         Assert.True(o.Uncapped);
-        o = LaunchOptionsParser.Parse([]).Options!;
+        o = RopewayCommandLine.Parse([]).Options!;
         Assert.False(o.Stats);
         Assert.False(o.Uncapped);
-        Assert.Contains("--stats", LaunchOptionsParser.Usage());
-        Assert.Contains("--uncapped", LaunchOptionsParser.Usage());
+        Assert.Contains("--stats", RopewayCommandLine.Usage());
+        Assert.Contains("--uncapped", RopewayCommandLine.Usage());
     }
 
     [Fact]

@@ -119,17 +119,17 @@ public sealed record MediationReport(long NowMs, bool ClientStarted, string? Sce
             if (now < loopEnd)
             {
                 at = loopEnd;
-                reason = "loop interval after a pass";
+                reason = "loop interval";
             }
             index = 0;
         }
         if (state.mRequesting)
         {
             var timeOut = state.mLastRequestTime + pacing.TimeOutMillis;
-            if (now < timeOut) return new NextRequest(timeOut, "request in flight (answer or time-out)");
+            if (now < timeOut) return new NextRequest(timeOut, "request in flight: its answer or time-out");
             index++;
         }
-        if (state.mCurrentCachedCount >= pacing.MaxCacheCount) return new NextRequest(null, "cache full: after the next close");
+        if (state.mCurrentCachedCount >= pacing.MaxCacheCount) return new NextRequest(null, "cache full until a close");
         var exhausted = channel.Traits.LenientRetry ? state.mRetryCount > pacing.RetryCount : state.mRetryCount >= pacing.RetryCount;
         if (exhausted) return new NextRequest(null, "retry limit reached: no more requests");
         for (var i = Math.Max(0, index); i < pool.Count; i++)
@@ -141,7 +141,7 @@ public sealed record MediationReport(long NowMs, bool ClientStarted, string? Sce
                 return new NextRequest(last + pacing.MinIntervalMillis, "minimum interval of " + e.mId);
             return new NextRequest(at, reason + " (#" + i + ")");
         }
-        return new NextRequest(null, "no id left to ask from #" + index + ": waits for a load, close or pass end");
+        return new NextRequest(null, "no id to ask from #" + index + " until a close");
     }
 
     private static long? SilentUntil(AdAppHelper helper)
@@ -173,7 +173,7 @@ public sealed record MediationReport(long NowMs, bool ClientStarted, string? Sce
         if (needsClient && !ad.mSdkInitSuccess) return Blocked("client not started", null, "when the client reports ready");
         var loaded = channel.Entries?.Any(e => e.mLoaded && e.HasClientObject) == true;
         if (!loaded)
-            return Blocked("cache empty", next.AtMs, next.AtMs is null ? "when an ad loads; " + next.Reason : "the next request can go out then");
+            return Blocked("cache empty", next.AtMs, next.AtMs is null ? "when an ad loads" : "with the next request");
         return new ShowVerdict(true, null, null, null);
     }
 

@@ -23,7 +23,7 @@ public sealed class MediationTestScreen : Behaviour, IOverlayDrawable
     private const float Reference = 1080f;
     private const int RefreshFrames = 15;
 
-    private static readonly Color Backdrop = new(12, 16, 26, 240);
+    private static readonly Color Backdrop = new(12, 16, 26, 250);
     private static readonly Color HeaderBand = new(30, 38, 56);
     private static readonly Color SectionBand = new(38, 48, 70);
     private static readonly Color TextColor = new(236, 240, 246);
@@ -245,8 +245,18 @@ public sealed class MediationTestScreen : Behaviour, IOverlayDrawable
                 _ => TextColor,
             };
             var textX = at.X + indent + (line.Kind == LineKind.Section ? 18 * s : 0);
-            var maxChars = (int)((width - (textX - at.X) - 8 * s) / (size * 0.56f));
-            list.AddText(Fit(line.Text, maxChars), new Vector2(textX, y + (height - size) / 2), size, color);
+            var textY = y + (height - size) / 2;
+            var text = line.Text;
+            var tab = text.IndexOf('\t');
+            if (tab >= 0)
+            {
+                // The entry's number and state, then its id in a column of its own.
+                list.AddText(text[..tab], new Vector2(textX, textY), size, color);
+                textX += 190 * s;
+                text = text[(tab + 1)..];
+            }
+            var maxChars = (int)((width - (textX - at.X) - 8 * s) / (size * 0.48f));
+            list.AddText(Fit(text, maxChars), new Vector2(textX, textY), size, color);
             y += height;
         }
     }

@@ -45,14 +45,15 @@ public static class ReportLines
             lines.Add(new(Capital(f.Name) + (f.Enabled ? "" : " (off)"), LineKind.Section));
             lines.Add(f.Show.Allowed
                 ? new("show now: allowed", LineKind.Allowed)
-                : new("show now: blocked by " + f.Show.Rule + " — " + Clears(f.Show, now), LineKind.Blocked));
+                : new("show now: no — " + f.Show.Rule + ", " + Clears(f.Show, now), LineKind.Blocked));
             lines.Add(new($"index {f.Index}/{f.PoolSize} · cached {f.Cached}/{f.CacheCap} · retries {f.Retries}/{f.RetryLimit} · asked {f.RequestsIssued}"
                           + (f.Requesting ? " · requesting" : ""), LineKind.State));
-            lines.Add(new("next request: " + When(f.Next.AtMs, now) + " · " + f.Next.Reason, LineKind.State));
+            lines.Add(new("next request: " + (f.Next.AtMs is null ? "— " : When(f.Next.AtMs, now) + " · ") + f.Next.Reason, LineKind.State));
             if (f.Entries.Count == 0) lines.Add(new("no ad-unit ids", LineKind.Detail));
             foreach (var e in f.Entries)
             {
-                lines.Add(new($"#{e.Index} {StateText(e.State),-10} {(e.Id.Length == 0 ? "(empty id)" : e.Id)}", LineKind.Entry));
+                // A tab between the state and the id: the text form pads it, the screen sets the id in a column.
+                lines.Add(new($"#{e.Index} {StateText(e.State)}\t{(e.Id.Length == 0 ? "(empty id)" : e.Id)}", LineKind.Entry));
                 lines.Add(new(e.Adapter + " · " + (e.LastRequestTime == 0 ? "never asked" : "asked " + Ago(now - e.LastRequestTime))
                               + " · " + (e.LastError is { } error ? "last error " + error : "no error"), LineKind.Detail));
             }
@@ -74,9 +75,21 @@ public static class ReportLines
                 LineKind.Detail => "        ",
                 _ => "  ",
             });
-            text.AppendLine(line.Kind == LineKind.Section ? line.Text.ToUpperInvariant() : line.Text);
+            text.AppendLine(line.Kind switch
+            {
+                LineKind.Section => line.Text.ToUpperInvariant(),
+                LineKind.Entry => Padded(line.Text),
+                _ => line.Text,
+            });
         }
         return text.ToString();
+    }
+
+    /// <summary>An entry line with its tab turned into padding, so the ids line up.</summary>
+    private static string Padded(string entry)
+    {
+        var tab = entry.IndexOf('\t');
+        return tab < 0 ? entry : entry[..tab].PadRight(14) + entry[(tab + 1)..];
     }
 
     private static string StateText(EntryState state) => state.ToString().ToLowerInvariant();
@@ -85,7 +98,7 @@ public static class ReportLines
 
     private static string Clears(ShowVerdict verdict, long now) =>
         verdict.ClearsAtMs is { } at
-            ? "clears " + When(at, now) + (verdict.ClearsWhen is { } w ? " (" + w + ")" : "")
+            ? "clears " + When(at, now) + (verdict.ClearsWhen is { } w ? ", " + w : "")
             : "clears " + (verdict.ClearsWhen ?? "on an event");
 
     private static string When(long? at, long now) =>

@@ -190,4 +190,47 @@ public sealed class FormatEventTests
         w.Ad.LoadNewBannerWhenBannerShow(null);
         Assert.Equal(0, w.Ad.mBannerLoadState.mCurrentCachedCount);
     }
+
+    [Fact]
+    public void Events_raised_at_once_on_many_client_threads_are_all_applied_on_the_main_thread()
+    {
+        // Eight callback threads delivering concurrently, every format loading, failing, showing and closing.
+        using var world = new AdMobWorld(c =>
+        {
+            foreach (var row in AdFormatFacts.All)
+            {
+                AdMobWorld.Ids(c, row, "ok-1;fail-2;med-3;ok-4");
+                row.Ctrl(c).adMaxCacheCount = 4;
+                row.Ctrl(c).adLoopIntervalTime = 1;
+            }
+        });
+        world.Client.Dispose();
+        var client = new AdNetworkClient(new AdClientOptions
+        {
+            Clock = world.World.Host.Clock, Scenario = AdMobWorld.Scenario, CallbackThreads = 8, OrderedDelivery = false,
+            AutoCloseAfterMs = 0,
+        });
+        client.AttachTo(world.World.Host.Engine);
+        MobileAds.Client = client;
+        var threads = new System.Collections.Concurrent.ConcurrentBag<int>();
+        world.Listener.OnAdClosed += (_, _) => threads.Add(Environment.CurrentManagedThreadId);
+        world.Listener.OnAdOpen += (_, _) => threads.Add(Environment.CurrentManagedThreadId);
+
+        for (var round = 0; round < 5; round++)
+        {
+            world.Run(5);
+            foreach (var row in AdFormatFacts.All.Where(r => !ReferenceEquals(r, AdFormatFacts.Banner))) WaterfallTests.Show(world, row);
+            world.Run(20);
+        }
+
+        Assert.All(world.ThreadsSeen.Concat(threads), t => Assert.Equal(world.MainThreadId, t));
+        foreach (var channel in world.Ad.Channels)
+        {
+            var answers = world.Reports.Count(r => (r.StartsWith("loaded ", StringComparison.Ordinal) || r.StartsWith("failed ", StringComparison.Ordinal))
+                                                    && channel.Traits.Row.AdTypes.Any(t => r.Contains(" " + t + " ", StringComparison.Ordinal)));
+            // Every request got its one answer through (the last may still be on its way).
+            Assert.InRange(answers, channel.RequestsIssued - 1, channel.RequestsIssued);
+        }
+        Assert.True(world.Reports.Count(r => r.StartsWith("closed ", StringComparison.Ordinal)) >= 10);
+    }
 }

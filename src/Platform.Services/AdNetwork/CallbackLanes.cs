@@ -37,6 +37,10 @@ internal sealed class CallbackLanes : IDisposable
     /// <summary>Waits until every posted action has run, at most <paramref name="timeout"/>; false on time-out.</summary>
     public bool WaitIdle(TimeSpan timeout)
     {
+        // Most hand-offs finish within microseconds: spin a little before paying for a sleep and a wake-up.
+        var spin = new SpinWait();
+        while (Volatile.Read(ref _outstanding) > 0 && spin.Count < 40) spin.SpinOnce(sleep1Threshold: -1);
+        if (Volatile.Read(ref _outstanding) == 0) return true;
         var deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
         lock (_idleGate)
         {

@@ -164,4 +164,30 @@ public sealed class AnalyticsCommandTests : IDisposable
         Assert.Matches(@"^level_end\s+seconds\s+integer\s+7\s+2$", byValue[2]);
         Assert.Matches(@"^level_end\s+seconds\s+\(20 more values\)$", byValue[^1]);
     }
+
+    [Fact]
+    public void Revenue_sums_the_paid_ad_events_and_export_writes_the_timeline_as_json_lines()
+    {
+        var client = AnalyticsClient.Default;
+        foreach (var (adapter, micros) in new[] { ("FacebookAdapter", 12_000L), ("FacebookAdapter", 8_000L), ("AdMob", 1_000L) })
+            client.LogEvent("ad_paid", new AnalyticsParameter("ad_format", "Full"), new AnalyticsParameter("placement", "主_游戏成功"),
+                new AnalyticsParameter("adapter", adapter), new AnalyticsParameter("value_micros", micros),
+                new AnalyticsParameter("precision", "Precise"), new AnalyticsParameter(AnalyticsClient.ParameterCurrency, "USD"));
+        client.LogEvent("gameopen", "action", "");
+        _world.StopEngine();
+
+        var (code, lines, _) = Run("--data-dir", _world.DataPath, "--revenue");
+        Assert.Equal(0, code);
+        var table = Table(lines, "Ad revenue by format, adapter and placement");
+        Assert.Matches(@"^Format\s+Adapter\s+Placement\s+Impressions\s+Revenue\s+eCPM\s+Currency\s+Precision$", table[0]);
+        Assert.Matches(@"^Full\s+FacebookAdapter\s+主_游戏成功\s+2\s+0\.020000\s+10\.000000\s+USD\s+Precise 2$", table[2]);
+        Assert.Matches(@"^Full\s+AdMob\s+主_游戏成功\s+1\s+0\.001000\s+1\.000000\s+USD\s+Precise 1$", table[3]);
+        Assert.Contains("Total USD: 3 impressions, revenue 0.021000, eCPM 7.000000 (3 of them precise or publisher-provided)", lines);
+
+        var (exportCode, json, _) = Run("--data-dir", _world.DataPath, "--export", "jsonl");
+        Assert.Equal(0, exportCode);
+        var events = json.Where(l => l.Length > 0).Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()!).ToArray();
+        Assert.Equal(["ad_paid", "ad_paid", "ad_paid", "gameopen"], events);
+        Assert.Equal(2, Run("--data-dir", _world.DataPath, "--export", "csv").Code);
+    }
 }

@@ -32,21 +32,46 @@ public sealed class AnalyticsReader
                 """;
             cmd.Parameters.AddWithValue("$name", (object?)eventName ?? DBNull.Value);
             cmd.Parameters.AddWithValue("$limit", last is { } n ? Math.Max(n, 0) : -1);
-            var list = new List<RecordedEvent>();
-            List<AnalyticsParameter>? pars = null;
-            using var r = cmd.ExecuteReader();
-            while (r.Read())
-            {
-                var id = StoreConnections.Integer(r, 0);
-                if (list.Count == 0 || list[^1].Id != id)
-                {
-                    pars = new List<AnalyticsParameter>();
-                    list.Add(new RecordedEvent(id, StoreConnections.Text(r, 1), StoreConnections.Text(r, 2), StoreConnections.Text(r, 3), StoreConnections.Integer(r, 4), pars));
-                }
-                if (!r.IsDBNull(5)) pars!.Add(ReadParameter(r, 5));
-            }
-            return (IReadOnlyList<RecordedEvent>)list;
+            return ReadEvents(cmd);
         }, Array.Empty<RecordedEvent>());
+    }
+
+    /// <summary>Up to <paramref name="count"/> events with ids above <paramref name="afterId"/>, oldest first: a store read in pages.</summary>
+    public IReadOnlyList<RecordedEvent> EventsAfter(long afterId, int count)
+    {
+        return Query("events", c =>
+        {
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = """
+                SELECT e.id, e.session, e.name, e.time_local, e.time_ms,
+                       p.name, p.type, p.value_text, p.value_integer, p.value_real
+                FROM (SELECT * FROM events WHERE id > $after ORDER BY id LIMIT $limit) e
+                LEFT JOIN event_params p ON p.event_id = e.id
+                ORDER BY e.id, p.position
+                """;
+            cmd.Parameters.AddWithValue("$after", afterId);
+            cmd.Parameters.AddWithValue("$limit", Math.Max(count, 0));
+            return ReadEvents(cmd);
+        }, Array.Empty<RecordedEvent>());
+    }
+
+    // Rows of (event columns, parameter columns) ordered by event: one record per event with its parameters in order.
+    private static IReadOnlyList<RecordedEvent> ReadEvents(SqliteCommand cmd)
+    {
+        var list = new List<RecordedEvent>();
+        List<AnalyticsParameter>? pars = null;
+        using var r = cmd.ExecuteReader();
+        while (r.Read())
+        {
+            var id = StoreConnections.Integer(r, 0);
+            if (list.Count == 0 || list[^1].Id != id)
+            {
+                pars = new List<AnalyticsParameter>();
+                list.Add(new RecordedEvent(id, StoreConnections.Text(r, 1), StoreConnections.Text(r, 2), StoreConnections.Text(r, 3), StoreConnections.Integer(r, 4), pars));
+            }
+            if (!r.IsDBNull(5)) pars!.Add(ReadParameter(r, 5));
+        }
+        return list;
     }
 
     /// <summary>Events per name, most frequent first.</summary>

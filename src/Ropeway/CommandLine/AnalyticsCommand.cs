@@ -21,7 +21,10 @@ public static class AnalyticsCommand
     public const int MaxValuesPerParameter = 10;
 
     /// <summary>What the report was asked for.</summary>
-    public sealed record Request(string DataDir, int Last, string? Event, bool Crashes);
+    public sealed record Request(string DataDir, int Last, string? Event, bool Crashes, bool Revenue = false, string? Export = null);
+
+    /// <summary>The formats <c>--export</c> writes.</summary>
+    public const string JsonLines = "jsonl";
 
     public static Command Create()
     {
@@ -31,18 +34,25 @@ public static class AnalyticsCommand
             OptionValues.PositiveInt);
         var eventName = CommandLineHost.Value("--event", "NAME", "only events of this name", OptionValues.NonEmpty);
         var crashes = CommandLineHost.Flag("--crashes", "list the recorded non-fatal exceptions instead");
+        var revenue = CommandLineHost.Flag("--revenue", "sum the paid ad events by format, adapter and placement (impressions, revenue, eCPM, precision)");
+        var export = CommandLineHost.Value("--export", "FORMAT", "write the whole timeline to standard output instead, as JSON Lines (jsonl)",
+            OptionValues.OneOf([JsonLines]));
 
         var command = new Command("analytics", "print what the ad layer recorded: the last events, counts by event and by parameter value");
         command.Options.Add(dataDir);
         command.Options.Add(last);
         command.Options.Add(eventName);
         command.Options.Add(crashes);
+        command.Options.Add(revenue);
+        command.Options.Add(export);
         command.SetAction(result => Run(
             new Request(
                 result.GetResult(dataDir) is null ? Engine.DefaultDataPath() : result.GetValue(dataDir)!,
                 result.GetResult(last) is null ? DefaultLast : result.GetValue(last),
                 result.GetValue(eventName),
-                result.GetValue(crashes)),
+                result.GetValue(crashes),
+                result.GetValue(revenue),
+                result.GetValue(export)),
             result.InvocationConfiguration.Output,
             result.InvocationConfiguration.Error));
         return command;
@@ -56,7 +66,9 @@ public static class AnalyticsCommand
         ArgumentNullException.ThrowIfNull(error);
         try
         {
-            if (request.Crashes) WriteCrashes(request, output);
+            if (request.Export is not null) TimelineExport.WriteJsonLines(AnalyticsReader.ForDataFolder(request.DataDir), output);
+            else if (request.Crashes) WriteCrashes(request, output);
+            else if (request.Revenue) WriteRevenue(request, output);
             else WriteAnalytics(request, output);
             return 0;
         }
@@ -129,6 +141,36 @@ public static class AnalyticsCommand
             table.Write(output);
         }
     }
+
+    private static void WriteRevenue(Request o, TextWriter output)
+    {
+        var reader = AnalyticsReader.ForDataFolder(o.DataDir);
+        output.WriteLine("Analytics store: " + reader.DatabasePath);
+        var rows = AdRevenueReport.Compute(reader);
+        if (rows.Count == 0)
+        {
+            output.WriteLine("No paid ad events recorded.");
+            return;
+        }
+        output.WriteLine();
+        output.WriteLine("Ad revenue by format, adapter and placement");
+        var table = new TextTable("Format", "Adapter", "Placement", "Impressions", "Revenue", "eCPM", "Currency", "Precision")
+            .AlignRight(3).AlignRight(4).AlignRight(5);
+        foreach (var r in rows)
+            table.Add(r.Format, r.Adapter, r.Placement, r.Impressions.ToString(CultureInfo.InvariantCulture), Money(r.Revenue),
+                Money(r.Ecpm), r.Currency, string.Join(", ", r.ByPrecision.Select(p => p.Key + " " + p.Value)));
+        table.Write(output);
+        output.WriteLine();
+        foreach (var currency in rows.GroupBy(r => r.Currency).OrderBy(g => g.Key, StringComparer.Ordinal))
+        {
+            var impressions = currency.Sum(r => r.Impressions);
+            var revenue = currency.Sum(r => r.ValueMicros) / 1_000_000.0;
+            output.WriteLine($"Total {currency.Key}: {impressions} impressions, revenue {Money(revenue)}, eCPM {Money(impressions == 0 ? 0 : revenue * 1000 / impressions)}" +
+                $" ({currency.Sum(r => r.Exact)} of them precise or publisher-provided)");
+        }
+    }
+
+    private static string Money(double v) => v.ToString("0.000000", CultureInfo.InvariantCulture);
 
     private static void WriteCrashes(Request o, TextWriter output)
     {

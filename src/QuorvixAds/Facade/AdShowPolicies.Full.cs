@@ -1,5 +1,4 @@
 using System.Globalization;
-using Platform.Core;
 using QuorvixAds.Config;
 using QuorvixAds.Utils;
 
@@ -22,10 +21,10 @@ public sealed partial class AdShowPolicies
         var controlled = countCtl.exe == 1;
         var withinInterval = now - _h.mLastShowFullTime < countCtl.fullAdInterval;
 
-        if (FullScreenBusyReason() is { } busy)
+        // Readiness queries may come every frame: only the show calls write the reason to the log.
+        if (FullScreenBusyReason() is not null)
         {
             _h.DebugLog("当前正在有广告显示中");
-            Debug.Log("AdAppHelper: no full-screen ad now: " + busy);
             return false;
         }
         if (_h.mFullAdShowing || _h.mFullAdShowPending)

@@ -56,15 +56,5 @@ public sealed partial class AdShowPolicies
         return loaded;
     }
 
-    // Another full-screen ad is up, or one closed a moment ago: a second ad straight after the first would read as
-    // one ad chained to another, so the app-open ad waits for the next return to the app.
-    private string? OpenAdRefusal()
-    {
-        if (FullScreenBusyReason() is { } busy) return busy;
-        if (_lastFullScreenClose is not { } closed) return null;
-        var since = TimeUtil.GetCurrentTimeInMills() - closed;
-        return since >= 0 && since < OpenAdAfterFullScreenMillis
-            ? "a full-screen ad closed " + since + " ms ago (an app-open ad waits " + OpenAdAfterFullScreenMillis + " ms)"
-            : null;
-    }
+    private string? OpenAdRefusal() => FullScreenBlock(AdFormatFacts.OpenAd)?.Rule;
 }

@@ -54,11 +54,32 @@ public sealed partial class AdShowPolicies
     private AdMobShows? _shows;
 
     /// <summary>What is on screen or on its way there, for the log; null when no full-screen ad is.</summary>
-    public string? FullScreenBusyReason()
+    public string? FullScreenBusyReason() => Busy(TimeUtil.GetCurrentTimeInMills())?.Rule;
+
+    private (string Rule, long? ClearsAtMs)? Busy(long now)
     {
-        if (_onScreen is { } up) return up.Name + " is on screen";
-        if (_pending is { } asked && TimeUtil.GetCurrentTimeInMills() - _pendingSince < ShowPendingGraceMillis)
-            return asked.Name + " was asked to show and has not opened yet";
+        if (_onScreen is { } up) return (up.Name + " is on screen", null);
+        if (_pending is { } asked && now - _pendingSince < ShowPendingGraceMillis)
+            return (asked.Name + " was asked to show and has not opened yet", _pendingSince + ShowPendingGraceMillis);
+        return null;
+    }
+
+    /// <summary>
+    /// The rule of the policies' own that blocks a full-screen show of <paramref name="format"/> now, and when it
+    /// clears (layer clock, ms; null when it waits for a close): for screens that explain why no ad would show. The
+    /// cap, the interval and the readiness are the configuration's and the network's, not answered here.
+    /// </summary>
+    public (string Rule, long? ClearsAtMs)? FullScreenBlock(AdFormatFacts format)
+    {
+        ArgumentNullException.ThrowIfNull(format);
+        if (ReferenceEquals(format, AdFormatFacts.Banner)) return null;
+        var now = TimeUtil.GetCurrentTimeInMills();
+        if (Busy(now) is { } busy) return busy;
+        // A second ad straight after the first would read as one ad chained to another, so the app-open ad waits.
+        if (ReferenceEquals(format, AdFormatFacts.OpenAd) && _lastFullScreenClose is { } closed
+            && now - closed >= 0 && now - closed < OpenAdAfterFullScreenMillis)
+            return ("a full-screen ad closed " + (now - closed) + " ms ago (an app-open ad waits " + OpenAdAfterFullScreenMillis + " ms)",
+                closed + OpenAdAfterFullScreenMillis);
         return null;
     }
 

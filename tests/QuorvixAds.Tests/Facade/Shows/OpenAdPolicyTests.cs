@@ -90,4 +90,23 @@ public sealed class OpenAdPolicyTests
         Assert.Equal([false], results);
         Assert.Contains("ADSDK_广告位_OPEN_AD|广告没有准备好=" + AdAppHelper.OpenAdWarmStart, w.World.Events());
     }
+
+    [Fact]
+    public void The_blocking_rule_and_when_it_clears_can_be_asked_for_each_format()
+    {
+        using var w = new ShowWorld();
+        var shows = w.Helper.mShows;
+        Assert.Null(shows.FullScreenBlock(AdFormatFacts.OpenAd));
+
+        w.Open(AdFormatFacts.Video);
+        Assert.Equal(("a rewarded video is on screen", (long?)null), shows.FullScreenBlock(AdFormatFacts.Full));
+        Assert.Null(shows.FullScreenBlock(AdFormatFacts.Banner));
+
+        w.Close(AdFormatFacts.Video);
+        var closedAt = QuorvixAds.Utils.TimeUtil.GetCurrentTimeInMills();
+        Assert.Null(shows.FullScreenBlock(AdFormatFacts.Full));
+        Assert.Equal(closedAt + AdShowPolicies.OpenAdAfterFullScreenMillis, shows.FullScreenBlock(AdFormatFacts.OpenAd)!.Value.ClearsAtMs);
+        w.Wait(AdShowPolicies.OpenAdAfterFullScreenMillis / 1000.0);
+        Assert.Null(shows.FullScreenBlock(AdFormatFacts.OpenAd));
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Core;
+using Platform.Runtime;
 using Platform.UI;
 using InputApi = Platform.Input.Input;
 using KeyCode = Platform.Input.KeyCode;

@@ -1,3 +1,5 @@
+using QuorvixAds.Config;
+
 namespace Game.Demo;
 
 /// <summary>
@@ -10,4 +12,8 @@ public static class DemoSettings
         ["8D3F6A1C0B9E47D2A5C6E1F0B3D9A7C4", "F1E2D3C4B5A6978877665544332211AA"];
 
     public const string SimulatorId = "SIMULATOR";
+
+    public static string TermsUrl { get; set; } = AdSdkSettings.DefaultTermServiceUrl;
+
+    public static string PrivacyUrl { get; set; } = AdSdkSettings.DefaultPrivacyPolicyUrl;
 }

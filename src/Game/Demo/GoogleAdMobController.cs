@@ -43,7 +43,7 @@ public class GoogleAdMobController : DelayBehaviour
         foreach (var id in DemoSettings.TestDevices) AdAppHelper.AddTestDevice(AdNetwork.Admob, id);
         AdAppHelper.AddTestDevice(AdNetwork.Admob, DemoSettings.SimulatorId);
         AdAppHelper.SetOpenAdIsLandScape(false);
-        AdAppHelper.SetTermPrivacyUrl(DocumentAddresses.TermsOfService, DocumentAddresses.PrivacyPolicy);
+        AdAppHelper.SetTermPrivacyUrl(DemoSettings.TermsUrl, DemoSettings.PrivacyUrl);
         Ads.Init();
         if (FireCloudMsg.Instance is { } messages) messages.mOnCloudNotiMsgReceived += OnCloudMessage;
 

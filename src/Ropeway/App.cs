@@ -19,6 +19,8 @@ public static class App
         SceneTable.Register(engine.Scenes);
         if (options.MediationTest) QuorvixAds.AdMob.Mediation.MediationTestScreen.Open();
         if (options.Level is int level) Game.Level.GameLaunch.StartLevel(engine, level, options.Autoplay);
+        // The test panel is a host of its own: it registers its test devices and starts the layer itself.
+        else if (options.Demo) engine.Scenes.LoadScene(Game.Level.GameScenes.DemoPanelScene);
         else engine.Scenes.LoadScene(SceneTable.Entry);
     }
 }

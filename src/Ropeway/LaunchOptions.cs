@@ -52,4 +52,7 @@ public sealed record LaunchOptions
 
     /// <summary>Draw as fast as the machine goes: no frame cap, no vsync (window mode).</summary>
     public bool Uncapped { get; init; }
+
+    /// <summary>Open the ad test panel directly; it starts the ad layer itself, as a host app does.</summary>
+    public bool Demo { get; init; }
 }

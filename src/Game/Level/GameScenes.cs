@@ -10,6 +10,9 @@ public static class GameScenes
     public const int FirstLevelScene = 2;
     public const int LastLevelScene = 101;
 
+    /// <summary>The ad test panel, after the levels (reached from the menu's developer entry or --demo).</summary>
+    public const int DemoPanelScene = LastLevelScene + 1;
+
     public static int SceneOfLevel(int level) => level + 1;
 
     public static void Register(SceneLoader scenes)
@@ -21,5 +24,6 @@ public static class GameScenes
             var level = b - 1;
             scenes.Register(b, "Level" + level, _ => LevelScene.Build(LevelLibrary.For(level)));
         }
+        scenes.Register(DemoPanelScene, "GoogleAdMobController", Demo.DemoPanel.Build);
     }
 }

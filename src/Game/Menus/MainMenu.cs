@@ -62,7 +62,9 @@ public static class MainMenu
         var c = canvas.transform;
         var arranger = canvas.gameObject.AddComponent<MenuArranger>();
         Anchors At(MenuArranger.Item item) => MenuArranger.Place(MenuArranger.Shape.Tall, item).At;
-        arranger.Add(MenuArranger.Item.Logo1, GameUI.Title(c, "Logo1", "ROPE", At(MenuArranger.Item.Logo1), 220, GameUI.Orange).rectTransform);
+        var logo = GameUI.Title(c, "Logo1", "ROPE", At(MenuArranger.Item.Logo1), 220, GameUI.Orange);
+        logo.gameObject.AddComponent<Demo.DeveloperEntry>();
+        arranger.Add(MenuArranger.Item.Logo1, logo.rectTransform);
         arranger.Add(MenuArranger.Item.Logo2, GameUI.Title(c, "Logo2", "WAY", At(MenuArranger.Item.Logo2), 150, Color.White).rectTransform);
         var tagline = UIFactory.Text(c, "Tagline", "Lay the rope. Guide them home.", At(MenuArranger.Item.Tagline), 50, new Color(255, 236, 220),
             fontStyle: FontStyle.Bold);

@@ -43,6 +43,8 @@ public static class RopewayCommandLine
             OptionValues.NonEmpty, (o, v) => o with { StartFrom = v }),
         Row.Value("--ad-scenario", "NAME|FILE", "the ad network's behaviour: a shipped scenario (healthy, no-fill-storm, slow-network, mediated, offline) or a JSON file",
             OptionValues.NonEmpty, (o, v) => o with { AdScenario = v }),
+        Row.Flag("--demo", "open the ad test panel (the layer's load, check and show buttons for every format)",
+            o => o with { Demo = true }),
         Row.Value("--ad-seed", "N", "the seed of the ad network's draws (default: the scenario's own)", OptionValues.Int,
             (o, v) => o with { AdSeed = v }),
         Row.Value("--config-server", "URL", "use the configuration server at URL (http or https) instead of the built-in one",
@@ -81,6 +83,7 @@ public static class RopewayCommandLine
         o.Headless && o.ScreenshotPath is not null ? "--screenshot needs a window and cannot be used with --headless"
         : o.Autoplay && o.Level is null ? "--autoplay needs --level N"
         : o.Offline && o.ConfigServer is not null ? "--offline and --config-server cannot be used together"
+        : o.Demo && o.Level is not null ? "--demo and --level open different scenes; use one of them"
         : null;
 
     /// <summary>The command tree; <paramref name="play"/> runs the game with the options read.</summary>

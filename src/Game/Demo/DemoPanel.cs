@@ -75,7 +75,7 @@ public static class DemoPanel
 
         // Header: back, title, the cross-promotion icon in the top-right corner.
         var header = UIFactory.Panel(c, "Header", Anchors.TopStrip(DemoLayout.HeaderHeight), Bar, raycastTarget: false);
-        UIFactory.Button(header.transform, "Back", "‹ Menu", Anchors.At(0f, 0.5f, 230, 96, 135, 0), new Color(70, 78, 110),
+        UIFactory.Button(header.transform, "Back", "Menu", Anchors.At(0f, 0.5f, 230, 96, 135, 0), new Color(70, 78, 110),
             () => SceneManager.LoadScene(GameScenes.MainMenuScene), 40);
         UIFactory.Text(header.transform, "Title", "Ad test panel", Anchors.Stretch(260, 0, 260, 0), 56, Color.White, fontStyle: FontStyle.Bold);
         var icon = UIFactory.RawImage(header.transform, "CustomRecommend", Anchors.At(1f, 0.5f, 120, 120, -80, 0));
@@ -98,6 +98,10 @@ public static class DemoPanel
         var content = UIFactory.Empty(viewport.transform, "Content",
             new Anchors(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 100)));
         scroll.content = content;
+        var bar = UIFactory.Panel(viewport.transform, "Scrollbar",
+            new Anchors(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-8, 0), new Vector2(10, 100)),
+            new Color(255, 255, 255, 70), 5, raycastTarget: false);
+        scroll.bar = RectTransform.Of(bar.gameObject);
         layout.scroll = scroll;
         layout.viewport = viewport;
 
@@ -121,7 +125,7 @@ public static class DemoPanel
         }
 
         var logPane = UIFactory.Panel(c, "LogPane", Anchors.Fill, Pane, 24, raycastTarget: false);
-        UIFactory.Text(logPane.transform, "LogTitle", "LOG", Anchors.TopStrip(56, 14), 30, Muted, TextAnchor.MiddleCenter, FontStyle.Bold);
+        UIFactory.Text(logPane.transform, "LogTitle", "LOG (NEWEST FIRST)", Anchors.TopStrip(56, 14), 30, Muted, TextAnchor.MiddleCenter, FontStyle.Bold);
         var logText = UIFactory.Text(logPane.transform, "LogText", "", Anchors.Stretch(26, 20, 26, 74), 28, new Color(214, 222, 240),
             TextAnchor.UpperLeft);
         logText.horizontalOverflow = HorizontalWrapMode.Wrap;

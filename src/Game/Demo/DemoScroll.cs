@@ -17,6 +17,9 @@ public sealed class DemoScroll : Behaviour, IDragHandler
 
     public RectTransform? content;
 
+    /// <summary>The thin bar at the right edge that shows where the view is in the list (hidden when all fits).</summary>
+    public RectTransform? bar;
+
     /// <summary>The content's height in canvas pixels (set by the layout).</summary>
     public float contentHeight;
 
@@ -51,5 +54,14 @@ public sealed class DemoScroll : Behaviour, IDragHandler
     {
         offset = Math.Clamp(value, 0, MaxOffset);
         if (content is not null) content.anchoredPosition = new Vector2(0, offset);
+        if (bar is null) return;
+        var view = ViewportHeight;
+        var fits = contentHeight <= view + 0.5f;
+        bar.gameObject.SetActive(!fits);
+        if (fits) return;
+        var length = MathF.Max(60, view * view / contentHeight);
+        var travel = view - length;
+        bar.anchoredPosition = new Vector2(-8, -(MaxOffset > 0 ? travel * offset / MaxOffset : 0));
+        bar.sizeDelta = new Vector2(10, length);
     }
 }

@@ -3,6 +3,7 @@ using Game.Demo;
 using Game.Level;
 using Platform.Core;
 using Platform.Runtime;
+using Platform.Services.AdNetwork.Presentation;
 using Platform.UI;
 
 namespace Ropeway.Tests;
@@ -15,10 +16,11 @@ public sealed class DemoPanelTests
     {
         private readonly HeadlessWorld _world;
 
-        public Panel(string scenario, int width = 540, int height = 960)
+        public Panel(string scenario, int width = 540, int height = 960, bool offline = true)
         {
             _world = new HeadlessWorld(contentPath: Path.Combine(AppContext.BaseDirectory, "content"), width: width, height: height);
-            App.Start(_world.Engine, new LaunchOptions { Demo = true, Headless = true, Offline = true, AdScenario = scenario, DataDir = _world.DataPath });
+            // Not flagged headless, so no stand-in viewer closes the ads: only the test's taps do.
+            App.Start(_world.Engine, new LaunchOptions { Demo = true, Offline = offline, AdScenario = scenario, DataDir = _world.DataPath });
             _world.Host.Step(3);
         }
 
@@ -54,6 +56,18 @@ public sealed class DemoPanelTests
             Assert.True(rect.yMin >= viewport.yMin && rect.yMax <= viewport.yMax, name + " could not be scrolled into view");
             Press(rect.center, true);
             Press(rect.center, false);
+        }
+
+        public AdOverlay Overlay => _world.Engine.Service<AdOverlay>(_ => throw new InvalidOperationException("no ad overlay"));
+
+        /// <summary>Waits for the ad's <paramref name="hit"/> control to be on screen, then taps it.</summary>
+        public void TapAd(AdHit hit, double maxSeconds = 60)
+        {
+            Rect? area = null;
+            for (var i = 0; i < maxSeconds * 60 && (area = Overlay.Find(hit)) is null; i++) Step();
+            Assert.True(area is not null, "the ad never showed its " + hit);
+            Press(area!.Value.center, true);
+            Press(area.Value.center, false);
         }
 
         public void Key(Platform.Input.KeyCode key)
@@ -179,6 +193,95 @@ public sealed class DemoPanelTests
             panel.Key(Platform.Input.KeyCode.Escape);
             panel.Step(2);
             Assert.Equal(GameScenes.MainMenuScene, SceneManager.GetActiveScene().buildIndex);
+        }
+    }
+
+    // Everything fills: checks say loaded, each full-screen ad shows and is closed through its own close control.
+    [Theory]
+    [InlineData("CheckBannerAdLoad", "Banner Ad Loaded", null, 0)]
+    [InlineData("CheckInterstitialAdLoad", "Full Ad Loaded", null, 0)]
+    [InlineData("CheckRewardedAdLoad", "Rewarded Ad Loaded", null, 0)]
+    [InlineData("CheckOpenAdLoad", "Open Ad Loaded", null, 0)]
+    [InlineData("CheckRewardFullAdLoad", "RewardFull Ad Loaded", null, 0)]
+    [InlineData("ShowInterstitialAd", "Full Ad Show Success", AdHit.Close, 0)]
+    [InlineData("ShowOpenAd", "Open Ad Get Success", AdHit.Close, 0)]
+    [InlineData("ShowRewardedAd", "Rewarded Ad Get Success", AdHit.Close, 45)]
+    [InlineData("ShowRewardFullAd", "RewardFull Ad Get Success", AdHit.Close, 45)]
+    public void When_everything_fills_every_button_loads_and_shows(string button, string status, AdHit? close, int watchSeconds)
+    {
+        using var panel = new Panel("healthy");
+        panel.Wait(30);
+        panel.Tap(button);
+        if (close is { } hit)
+        {
+            Assert.NotNull(panel.Overlay.Presenting);
+            Assert.NotEqual(status, panel.Status);
+            panel.Wait(watchSeconds);
+            panel.TapAd(hit);
+        }
+        panel.Step(5);
+        Assert.Null(panel.Overlay.Presenting);
+        Assert.Equal(status, panel.Status);
+        Assert.Contains(panel.Log.Lines, l => l.Line == status);
+    }
+
+    [Fact]
+    public void A_rewarded_video_left_early_is_a_cancel_written_to_the_log_only()
+    {
+        using var panel = new Panel("healthy");
+        panel.Wait(30);
+        panel.Tap("ShowRewardedAd");
+        panel.Wait(2);
+        panel.TapAd(AdHit.Close);
+        Assert.True(panel.Overlay.AskingToForfeit);
+        panel.TapAd(AdHit.ConfirmLeave);
+        panel.Step(5);
+        Assert.Contains(panel.Log.Lines, l => l.Line == "Rewarded Ad Get Cancel");
+        Assert.Equal("Ready", panel.Status);
+    }
+
+    [Fact]
+    public void Show_bottom_puts_the_banner_at_the_foot_of_the_window_and_hide_takes_it_away()
+    {
+        using var panel = new Panel("healthy");
+        panel.Wait(30);
+        panel.Tap("ShowBannerBottom");
+        panel.Wait(2);
+        var banner = panel.Overlay.Zones.Where(z => z.Banner is not null).Select(z => z.Area).ToList();
+        Assert.NotEmpty(banner);
+        Assert.True(banner[0].yMax > 960 - 4 && banner[0].yMin > 960 / 2, banner[0].ToString());
+        panel.Tap("HideBanner");
+        panel.Wait(2);
+        Assert.DoesNotContain(panel.Overlay.Zones, z => z.Banner is not null);
+    }
+
+    [Fact]
+    public void Online_the_cross_promotion_icon_shows_on_its_button_and_a_tap_opens_the_store_page()
+    {
+        var opened = new List<string>();
+        var previous = Platform.Device.DeviceInfo.UrlOpener;
+        Platform.Device.DeviceInfo.UrlOpener = url => { lock (opened) opened.Add(url); return true; };
+        try
+        {
+            using var panel = new Panel("healthy", offline: false);
+            // Real downloads from the built-in server: wait in virtual time until the picture is in.
+            for (var i = 0; i < 40 && !panel.Controller.mCustomBt!.activeSelf; i++)
+            {
+                panel.Wait(1);
+                panel.Tap("ShowCustomRecommend");
+                Thread.Sleep(50);
+            }
+            var button = panel.Controller.mCustomBt!;
+            Assert.True(button.activeSelf, "the cross-promotion icon never arrived");
+            Assert.NotNull(button.GetComponent<RawImage>()!.texture);
+            Assert.NotNull(panel.Controller.mRecommendBean);
+            panel.Tap(button.name);
+            panel.Step(3);
+            lock (opened) Assert.Contains(opened, u => u.Contains(panel.Controller.mRecommendBean!.appId!, StringComparison.Ordinal));
+        }
+        finally
+        {
+            Platform.Device.DeviceInfo.UrlOpener = previous;
         }
     }
 }

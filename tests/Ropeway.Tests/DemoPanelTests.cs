@@ -284,4 +284,15 @@ public sealed class DemoPanelTests
             Platform.Device.DeviceInfo.UrlOpener = previous;
         }
     }
+
+    [Fact]
+    public void The_mediation_test_button_opens_the_mediation_test_screen()
+    {
+        using var panel = new Panel("healthy");
+        panel.Wait(5);
+        Assert.Null(QuorvixAds.AdMob.Mediation.MediationTestScreen.Current);
+        panel.Tap("OpenMediationTest");
+        panel.Step(2);
+        Assert.NotNull(QuorvixAds.AdMob.Mediation.MediationTestScreen.Current);
+    }
 }

@@ -33,6 +33,7 @@ internal sealed class BannerAdChannel(AdMobAd owner) : AdChannel<AdmobBannerClaz
         if (!BeginRequest(entry)) return;
         entry.mAdSize = Facade.AdAppHelper.mAdSize;
         entry.mAdPosition = Facade.AdAppHelper.mAdPosition;
+        ReleaseReplaced(entry.mBannerView);
         var view = new BannerView(entry.mId, entry.mAdSize, entry.mAdPosition);
         var generation = entry.RequestGeneration;
         entry.mBannerView = view;
@@ -51,6 +52,23 @@ internal sealed class BannerAdChannel(AdMobAd owner) : AdChannel<AdmobBannerClaz
         LogEvent(AdSdkConst.CategoryADRequest, adType.ToString(), entry.mId);
         entry.mIsShowing = false;
         RequestedWithoutLog(entry, adType);
+    }
+
+    /// <summary>
+    /// The view a new request replaces is destroyed, unless the facade holds it (on screen, or kept as the backup
+    /// banner). Left alone, every failed or replaced view would stay with the client for the life of the process:
+    /// one more per banner request, without end.
+    /// </summary>
+    private void ReleaseReplaced(BannerView? old)
+    {
+        if (old is null) return;
+        var helper = Helper;
+        if (helper is not null
+            && (ReferenceEquals(helper.mBannerContainer?.mClazzAd?.mBannerView, old)
+                || ReferenceEquals(helper.mBackupAdmobBannerClazzAd?.mBannerView, old)))
+            return;
+        if (old.IsOnScreen) return;
+        old.Destroy();
     }
 
     protected override void AfterLoaded(AdmobBannerClazzAd entry, AdLoadState state)

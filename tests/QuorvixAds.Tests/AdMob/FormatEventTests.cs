@@ -233,4 +233,26 @@ public sealed class FormatEventTests
         }
         Assert.True(world.Reports.Count(r => r.StartsWith("closed ", StringComparison.Ordinal)) >= 10);
     }
+
+    [Fact]
+    public void A_banner_request_releases_the_view_it_replaces_unless_the_facade_holds_it()
+    {
+        using var w = new AdMobWorld(c =>
+        {
+            AdMobWorld.Ids(c, AdFormatFacts.Banner, "fail-b");
+            c.mBannerCtrl.adLoopIntervalTime = 1;
+        });
+        w.Helper.mBannerContainer = new BannerContainer();
+        var views = new List<BannerView>();
+        for (var pass = 0; pass < 4; pass++)
+        {
+            w.Ad.LoadNewBanner();
+            views.Add(w.Ad.mBannerIds![0].mBannerView!);
+            if (pass == 1) w.Helper.mBannerContainer.mClazzAd = w.Ad.mBannerIds[0].Clone(); // the facade holds this one
+            w.World.Host.StepSeconds(1.5); // the failure lands; nothing else asks
+
+        }
+        Assert.Equal(4, views.Distinct().Count());
+        Assert.Equal([true, false, true, false], views.Select(v => v.IsDestroyed));
+    }
 }

@@ -53,6 +53,8 @@ public sealed class SoakTests(ITestOutputHelper output)
         Assert.InRange(hour24.Executor, 0, 16);
         Assert.InRange(hour24.ClientTimers, 0, 16);
         output.WriteLine($"managed heap after 1 h {hour1.Heap / 1024} KiB, after 24 h {hour24.Heap / 1024} KiB");
+        // Kept banner views once grew the heap by about 1.4 MB over this day; now it stays within noise.
+        Assert.True(hour24.Heap - hour1.Heap < 1024 * 1024, $"the heap grew {(hour24.Heap - hour1.Heap) / 1024} KiB in 23 h");
     }
 
     private static void ShowEverything(DefaultFlow flow)

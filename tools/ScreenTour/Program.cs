@@ -102,6 +102,17 @@ public static class Program
                 Shot("level");
             }
         }
+        // A cross-promotion card may come up at the win; the player closes it and then sees the panel.
+        for (var i = 0; i < 600; i++)
+        {
+            Step();
+            if (GameObject.FindObjectOfType<QuorvixAds.Recommend.RecommendFullPanel>() is { } promo)
+            {
+                Step(30);
+                promo.CloseAd();
+            }
+            if (gamemanager.Instance?.completelevel?.activeSelf == true || gamemanager.Instance?.endlevel?.activeSelf == true) break;
+        }
         Step(120);
         Shot(gamemanager.Instance?.completelevel?.activeSelf == true ? "win-panel" : "game-over-panel");
         return 0;

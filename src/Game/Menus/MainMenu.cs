@@ -86,11 +86,11 @@ public static class MainMenu
         var levels = GameUI.PillButton(c, "Levels", "LEVELS", At(MenuArranger.Item.Levels), GameUI.Teal, select.Show, 56);
         menu.levelselect = levels.gameObject;
         arranger.Add(MenuArranger.Item.Levels, levels.GetComponent<RectTransform>()!);
-        // The select panel draws over the menu's buttons.
-        select.transform.SetAsLastSibling();
 
         SoundToggle.Add(c, Anchors.At(1f, 1f, 140, 140, -100, -100));
         QuorvixAds.Recommend.RecommendCustomButton.Add(c, Anchors.At(0f, 1f, 190, 190, 40, -40));
+        // The select panel draws over every button of the menu.
+        select.transform.SetAsLastSibling();
         menu.exit = ExitPanel(c);
         menu.exit.SetActive(false);
     }

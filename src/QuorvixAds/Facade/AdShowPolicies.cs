@@ -31,7 +31,7 @@ public sealed partial class AdShowPolicies
     // The rewarded format whose show was handed to the AdMob layer last; its outcome goes to that format's callback.
     private AdFormatFacts? _rewardedShow;
 
-    // The latest close of an interstitial, rewarded or cross-promotion ad, for the app-open gap.
+    // The latest close of an interstitial or a rewarded ad, for the app-open gap.
     private long? _lastFullScreenClose;
 
     public AdShowPolicies(AdAppHelper helper) => _h = helper;

@@ -14,6 +14,12 @@ namespace QuorvixAds.Facade;
 /// from then on it owns the configuration in force, the ad statistics, the two hubs through which the network
 /// layers report, and the handles of those layers. Its clock is the frame event bus: every delayed or repeated piece
 /// of work is an <see cref="EventBean"/> it posts to itself and receives in <see cref="ReceiveEvent"/>.
+/// <para>
+/// The facade keeps the layer's public names and state; the work is done by collaborators that each own one job:
+/// <see cref="AdConfigFiles"/> (the configuration's files), <see cref="AdStatistics"/> (counters and the daily summary),
+/// <see cref="AdLoadTicks"/> (the event-code loop and load requests), <see cref="LoadingPanelFlow"/> (the loading
+/// panel) and <see cref="AdShowPolicies"/> (when and how each format is shown).
+/// </para>
 /// </summary>
 public partial class AdAppHelper : SingletonMonoDontDestroy<AdAppHelper>
 {

@@ -130,4 +130,39 @@ public sealed class MediationTests
         Assert.Null(MediationTestScreen.Current);
         Assert.DoesNotContain(w.World.Host.Engine.Rendering.DrawList.Commands.ToArray(), c => c.Kind == DrawKind.Text && c.Text == "Mediation test");
     }
+
+    [Fact]
+    public void A_drag_scrolls_the_screen_and_a_click_on_Close_closes_it()
+    {
+        using var w = new AdMobWorld(c =>
+        {
+            foreach (var row in AdFormatFacts.All) AdMobWorld.Ids(c, row, "ok-1;fail-2;fail-3");
+        });
+        var host = w.World.Host;
+        var screen = w.Helper.OpenMediationTest();
+        host.Step(2);
+        Assert.NotNull(MediationTestScreen.Current);
+
+        void Pointer(float x, float y, bool down) => host.OnNextPoll(e => e.Input.FeedPointer(new System.Numerics.Vector2(x, y), down));
+        var middle = host.ScreenWidth / 2f;
+        Pointer(middle, 700, true);
+        host.Step();
+        Pointer(middle, 600, true);
+        host.Step();
+        Pointer(middle, 600, false);
+        host.Step();
+        Assert.InRange(screen.Scroll, 99f, 101f); // the report followed the finger up by 100 px
+
+        var close = default(DrawCommand);
+        foreach (var c in host.Engine.Rendering.DrawList.Commands)
+            if (c.Kind == DrawKind.Text && c.Text == "Close") close = c;
+        Assert.Equal("Close", close.Text);
+        var at = (close.A.X, close.A.Y + close.Height / 2);
+        Pointer(at.X, at.Item2, true);
+        host.Step();
+        Pointer(at.X, at.Item2, false);
+        host.Step(2);
+        Assert.Null(MediationTestScreen.Current);
+        Assert.Null(Platform.Core.GameObject.Find(MediationTestScreen.ObjectName));
+    }
 }

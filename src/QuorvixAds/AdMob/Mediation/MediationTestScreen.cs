@@ -11,7 +11,8 @@ namespace QuorvixAds.AdMob.Mediation;
 /// <summary>
 /// The mediation test screen: the AdMob layer's report (<see cref="ReportLines"/>) drawn over everything, one column
 /// in portrait, two in landscape, scaled by the shorter side of the window. Drag or the arrow keys scroll it; the
-/// close button or Escape (the back key) closes it. A transparent canvas under it keeps taps from reaching the game.
+/// close button closes it. A transparent canvas under it keeps taps from reaching the game. The back key is left to
+/// the game: the engine has no way to keep a key press from the screens below, and the menu answers it.
 /// </summary>
 public sealed class MediationTestScreen : Behaviour, IOverlayDrawable
 {
@@ -77,11 +78,6 @@ public sealed class MediationTestScreen : Behaviour, IOverlayDrawable
     {
         if (Time.frameCount >= _nextRefresh) Refresh();
 
-        if (Input.GetKeyDown(KeyCode.Escape))
-        {
-            Close();
-            return;
-        }
         var pointer = Input.mousePosition;
         if (Input.GetMouseButtonDown(0))
         {

@@ -133,6 +133,9 @@ public static class GameUI
         var text = UIFactory.Text(card.transform, "Line", line, Anchors.At(0.5f, 1f, 800, 90, 0, -470), 46, Ink, fontStyle: FontStyle.Bold);
         var result = dim.gameObject.AddComponent<ResultLine>();
         result.label = text;
+        if (stars)
+            result.starHint = UIFactory.Text(card.transform, "StarHint", "", Anchors.At(0.5f, 1f, 800, 60, 0, -560), 36, new Color(120, 110, 140),
+                fontStyle: FontStyle.Bold);
         result.won = stars;
         result.stars = starImages;
         PillButton(t, buttonName, buttonLabel, Anchors.Center(520, 150, 0, -250), accent, null, 66);

@@ -17,6 +17,9 @@ public sealed class ResultLine : Behaviour
     public Text? label;
     public bool won;
 
+    /// <summary>Under the stars on the win panel: how many more would have earned the next one.</summary>
+    public Text? starHint;
+
     /// <summary>The win panel's three stars, left to right.</summary>
     public Image?[] stars = new Image?[StarRating.Max];
 
@@ -50,6 +53,12 @@ public sealed class ResultLine : Behaviour
         rating = StarRating.Rate(reached, gm.peopletofinish, crowd);
         for (var i = 0; i < stars.Length; i++)
             if (stars[i] is { } s) s.color = i < rating ? StarLit : StarUnlit;
+        if (starHint is not null)
+        {
+            var more = StarRating.MoreForNextStar(reached, gm.peopletofinish, crowd);
+            starHint.text = more == 0 ? (rating == StarRating.Max ? "Top marks!" : "")
+                : more == 1 ? "Bring 1 more across for another star" : $"Bring {more} more across for another star";
+        }
         if (level is not null) StarRating.Record(level.number, rating);
     }
 }

@@ -24,6 +24,16 @@ public static class StarRating
         return extra >= spare * 2 ? 3 : extra >= spare ? 2 : 1;
     }
 
+    /// <summary>How many more people would have earned the next star; 0 at three stars or when no more could come.</summary>
+    public static int MoreForNextStar(int reached, int target, int crowd)
+    {
+        var now = Rate(reached, target, crowd);
+        if (now >= Max) return 0;
+        for (var r = reached + 1; r <= crowd; r++)
+            if (Rate(r, target, crowd) > now) return r - reached;
+        return 0;
+    }
+
     /// <summary>The best rating stored for <paramref name="level"/>, 0 when it was never won.</summary>
     public static int Best(int level) => Math.Clamp(PlayerPrefs.GetInt(Key(level), 0), 0, Max);
 

@@ -109,6 +109,7 @@ public sealed class DialogAndResultTests : IDisposable
         Assert.True(panel.activeSelf);
         Assert.Equal("4 people made it across!", line.label!.text);
         Assert.Equal(1, line.rating);
+        Assert.Equal("Bring 2 more across for another star", line.starHint!.text);
 
         // Those still on the rope arrive with the panel up: the panel says what the HUD says.
         Arrive(5);
@@ -116,6 +117,7 @@ public sealed class DialogAndResultTests : IDisposable
         Assert.Equal("9 people made it across!", line.label.text);
         Assert.Equal(3, line.rating);
         Assert.Equal(ResultLine.StarLit, line.stars[2]!.color);
+        Assert.Equal("Top marks!", line.starHint.text);
         Assert.Equal(3, StarRating.Best(1));
 
         // A worse win later does not lower the best.

@@ -58,8 +58,9 @@ public static class AdConfigFiles
     /// </summary>
     public static void RefreshWritable(AdConfig? shipped)
     {
-        if (shipped is null) return;
         var path = WritablePath;
+        FileUtility.RemoveStaleTemporaries(path);
+        if (shipped is null) return;
         var writable = Read(path);
         if (writable is not null && writable.mVersion >= shipped.mVersion) return;
         try

@@ -123,8 +123,18 @@ public static class FileUtility
     /// <summary>How old a left-over temporary file must be before a later write removes it.</summary>
     public static readonly TimeSpan StaleTemporaryAge = TimeSpan.FromMinutes(1);
 
+    /// <summary>
+    /// Removes the temporary files a killed write of <paramref name="path"/> (relative to the storage folder) left
+    /// behind, those old enough that no live writer can still be using them.
+    /// </summary>
+    public static void RemoveStaleTemporaries(string path)
+    {
+        var full = GetFullPath(path);
+        RemoveStaleTemporaries(Path.GetDirectoryName(full)!, Path.GetFileName(full));
+    }
+
     // A process killed between writing its temporary file and moving it into place leaves the temporary behind; the
-    // next write of the same file removes those old enough that no live writer can still be using them.
+    // next write of the same file (or the next start) removes those old enough that no live writer can still be using them.
     private static void RemoveStaleTemporaries(string folder, string name)
     {
         if (!Directory.Exists(folder)) return;

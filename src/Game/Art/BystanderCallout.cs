@@ -37,8 +37,10 @@ public sealed class BystanderCallout : Renderer
         get
         {
             if (!Waiting) return false;
-            foreach (var m in group)
+            // Indexed: a foreach over the interface would box an enumerator every frame.
+            for (var i = 0; i < group.Count; i++)
             {
+                var m = group[i];
                 if (ReferenceEquals(m, this)) return true;
                 if (m.Waiting) return false;
             }
@@ -76,6 +78,15 @@ public sealed class BystanderCallout : Renderer
         return group;
     }
 
+    private static void Span(BystanderCallout m, ref float left, ref float right, ref float top)
+    {
+        if (!m.Waiting) return;
+        var q = m.transform.position;
+        left = MathF.Min(left, q.X);
+        right = MathF.Max(right, q.X);
+        top = MathF.Max(top, q.Y);
+    }
+
     // Apart by more than this, two bubbles (each centred over its group) cannot touch.
     private static bool Close(Vector2 a, Vector2 b) =>
         MathF.Abs(a.X - b.X) < BubbleWidth + 0.1f && MathF.Abs(a.Y - b.Y) < BubbleHeight + 0.15f;
@@ -84,14 +95,9 @@ public sealed class BystanderCallout : Renderer
     {
         if (!ShowsBubble) return;
         float left = float.MaxValue, right = float.MinValue, top = float.MinValue;
-        foreach (var m in group.Count > 0 ? group : [this])
-        {
-            if (!m.Waiting) continue;
-            var q = m.transform.position;
-            left = MathF.Min(left, q.X);
-            right = MathF.Max(right, q.X);
-            top = MathF.Max(top, q.Y);
-        }
+        // A bubble of its own when it has no group (no list made for it: this runs every frame).
+        if (group.Count == 0) Span(this, ref left, ref right, ref top);
+        for (var i = 0; i < group.Count; i++) Span(group[i], ref left, ref right, ref top);
         var p = transform.position;
         var bob = MathF.Sin(Time.time * 4f + p.X) * 0.05f;
         var c = new Vector2((left + right) * 0.5f, top + 0.95f + bob);

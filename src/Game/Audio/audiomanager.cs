@@ -73,7 +73,14 @@ public class audiomanager : Behaviour
     public void Play(string name)
     {
         if (!soundOn) return;
-        var s = Array.Find(sounds, x => x.name == name);
+        // A plain search: a lambda capturing the name would allocate on every shot and click.
+        sound? s = null;
+        foreach (var candidate in sounds)
+            if (candidate.name == name)
+            {
+                s = candidate;
+                break;
+            }
         if (s?.source is null)
         {
             Debug.LogWarning($"Sound \"{name}\" not found");

@@ -79,24 +79,24 @@ public sealed class EventBus
     {
         ArgumentNullException.ThrowIfNull(evt);
         // An event type nobody handles here costs no lock.
-        if (!subDictionary.HasHandlers(evt.GetType())) return;
-        lock (lockMutex) subDictionary.Run(evt);
+        if (subDictionary.Find(evt.GetType()) is not { Ordered.Length: > 0 } entry) return;
+        lock (lockMutex) subDictionary.Run(entry, evt);
     }
 
     /// <summary>Runs the per-frame handlers now (called by the frame drain).</summary>
     public void postMainUd(object evt)
     {
         ArgumentNullException.ThrowIfNull(evt);
-        if (!subDictionaryMainUd.HasHandlers(evt.GetType())) return;
-        lock (lockMutexMain) subDictionaryMainUd.Run(evt);
+        if (subDictionaryMainUd.Find(evt.GetType()) is not { Ordered.Length: > 0 } entry) return;
+        lock (lockMutexMain) subDictionaryMainUd.Run(entry, evt);
     }
 
     /// <summary>Runs the per-physics-step handlers now (called by the physics-step drain).</summary>
     public void postMainFUd(object evt)
     {
         ArgumentNullException.ThrowIfNull(evt);
-        if (!subDictionaryMainFUd.HasHandlers(evt.GetType())) return;
-        lock (lockMutexMain) subDictionaryMainFUd.Run(evt);
+        if (subDictionaryMainFUd.Find(evt.GetType()) is not { Ordered.Length: > 0 } entry) return;
+        lock (lockMutexMain) subDictionaryMainFUd.Run(entry, evt);
     }
 
     /// <summary>The live records for a type in delivery order: immediate, per-frame, per-physics-step.</summary>

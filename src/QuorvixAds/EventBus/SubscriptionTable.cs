@@ -9,8 +9,10 @@ namespace QuorvixAds.EventBus;
 /// </summary>
 internal sealed class SubscriptionTable
 {
-    private sealed class Entry
+    /// <summary>The subscriptions of one event type.</summary>
+    public sealed class Entry(Type eventType)
     {
+        public readonly Type EventType = eventType;
         public readonly EventMethod[]?[] Slots = new EventMethod[]?[EventPriority.SlotCount];
         public volatile EventMethod[] Ordered = [];
     }
@@ -18,14 +20,27 @@ internal sealed class SubscriptionTable
     // Replaced, never edited, when a type is first subscribed, so it can be read without the lock.
     private volatile Dictionary<Type, Entry> _byType = new();
 
+    // The type asked for last: a bus mostly carries one kind of event at a time.
+    private volatile Entry? _last;
+
+    /// <summary>The type's subscriptions, or null when it never had any; safe without the caller's lock.</summary>
+    public Entry? Find(Type eventType)
+    {
+        var last = _last;
+        if (last is not null && last.EventType == eventType) return last;
+        if (!_byType.TryGetValue(eventType, out var entry)) return null;
+        _last = entry;
+        return entry;
+    }
+
     /// <summary>Whether any handler of the type is subscribed; safe without the caller's lock.</summary>
-    public bool HasHandlers(Type eventType) => _byType.TryGetValue(eventType, out var entry) && entry.Ordered.Length > 0;
+    public bool HasHandlers(Type eventType) => Find(eventType)?.Ordered.Length > 0;
 
     public void Add(EventMethod record)
     {
         if (!_byType.TryGetValue(record.eventType, out var entry))
         {
-            entry = new Entry();
+            entry = new Entry(record.eventType);
             _byType = new Dictionary<Type, Entry>(_byType) { [record.eventType] = entry };
         }
 
@@ -56,7 +71,12 @@ internal sealed class SubscriptionTable
     /// </summary>
     public void Run(object evt)
     {
-        if (!_byType.TryGetValue(evt.GetType(), out var entry)) return;
+        if (Find(evt.GetType()) is { } entry) Run(entry, evt);
+    }
+
+    /// <summary>As <see cref="Run(object)"/>, with the event type's subscriptions already found.</summary>
+    public void Run(Entry entry, object evt)
+    {
         var list = entry.Ordered;
         for (var i = 0; i < list.Length; i++)
         {

@@ -53,8 +53,7 @@ public sealed class GunKind : HazardKind
         go.AddComponent<BulletArt>();
         if (bound) go.AddComponent<gun1>().gunscript = parent?.gameObject.GetComponentInParent<gun>();
         else go.AddComponent<bullet>();
-        // Bullets fly on past the level; they are cleared once well out of sight.
-        EngineObject.Destroy(go, 15f);
+        // Bullets fly on past the level; their gun takes them back once well out of sight and fires them again.
         return go;
     }
 }

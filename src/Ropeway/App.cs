@@ -14,7 +14,7 @@ public static class App
         var ads = Platform.Services.AdNetwork.AdNetworkSetup.Install(engine, options.AdScenario, options.AdSeed, options.Headless);
         if (options.AdPreview is { } preview) Platform.Services.AdNetwork.Presentation.AdPreview.Start(engine, ads, preview, 1.0);
         Branding.Apply();
-        ConfigServerWiring.Apply(options);
+        ConfigServerWiring.Apply(engine, options);
         QuorvixAds.Facade.QuorvixAdsTemplates.RegisterAll();
         SceneTable.Register(engine.Scenes);
         if (options.MediationTest) QuorvixAds.AdMob.Mediation.MediationTestScreen.Open();

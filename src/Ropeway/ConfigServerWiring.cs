@@ -1,5 +1,6 @@
 using ConfigServer;
 using Platform.Core;
+using Platform.Runtime;
 using QuorvixAds.Config;
 
 namespace Ropeway;
@@ -10,11 +11,20 @@ namespace Ropeway;
 /// pipeline; "--config-server URL" uses another server and "--offline" none. The shipped configuration names its
 /// pictures on the default local server's address; the layer fetches those from whichever server is in use, while
 /// the cache keeps naming them by the shipped address (so a new port each run does not download them again).
+/// <para>
+/// The embedded server starts a few frames after the app, on a thread-pool thread: started together with the first
+/// frame, its own start-up (about 150 ms of loading and compiling) slowed that frame by some 70 ms. Nothing needs it
+/// sooner: the layer waits for it before its first refresh or picture download.
+/// </para>
 /// </summary>
 public static class ConfigServerWiring
 {
+    /// <summary>Frames the app draws before the embedded server starts.</summary>
+    public const int StartAfterFrames = 3;
+
     private static readonly object Gate = new();
-    private static PendingServer? _embedded;
+    private static readonly PendingServer Pending = new();
+    private static bool _started;
     private static RunningServer? _running;
 
     /// <summary>How long the embedded server took to start listening (off the main thread), once it has.</summary>
@@ -23,8 +33,9 @@ public static class ConfigServerWiring
     /// <summary>The embedded server of this process, once it listens (tests read its request log).</summary>
     public static RunningServer? Embedded => _running;
 
-    public static void Apply(LaunchOptions options)
+    public static void Apply(Engine engine, LaunchOptions options)
     {
+        ArgumentNullException.ThrowIfNull(engine);
         AdSdkSettings.Offline = options.Offline;
         if (options.Offline)
         {
@@ -38,7 +49,17 @@ public static class ConfigServerWiring
             AdSdkSettings.GeolocationHost = url;
             return;
         }
-        AdSdkSettings.StartingServer = StartEmbedded();
+        AdSdkSettings.StartingServer = Pending;
+        if (Pending.IsDone) return;
+        var frames = 0;
+        Action? afterFrame = null;
+        afterFrame = () =>
+        {
+            if (++frames < StartAfterFrames) return;
+            engine.AfterUpdate -= afterFrame;
+            StartEmbedded();
+        };
+        engine.AfterUpdate += afterFrame;
     }
 
     /// <summary>
@@ -49,9 +70,9 @@ public static class ConfigServerWiring
     {
         lock (Gate)
         {
-            if (_embedded is not null) return _embedded;
-            var pending = new PendingServer();
-            _embedded = pending;
+            if (_started) return Pending;
+            _started = true;
+            var pending = Pending;
             _ = Task.Run(async () =>
             {
                 try

@@ -57,6 +57,11 @@ public sealed class ConfigServerPipelineTests : IDisposable
             Assert.True(AdConfigJson.TryRead(File.ReadAllText(Path.Combine(_data.Path, "QuorvixAds", "Data", "android_config.json")), out var written, out _));
             Assert.Equal(45000, written!.mAdCountCtl.fullAdInterval);
 
+            // The reload reaches the ad network layer: the mediation test report lists the served ids.
+            Run(host, () => QuorvixAds.AdMob.Mediation.ReportLines.Text(
+                QuorvixAds.AdMob.Mediation.MediationReport.Capture(QuorvixAds.AdMob.AdMobAd.Get(), AdAppHelper.Get()))
+                .Contains("ca-app-pub-7300000000000002/", StringComparison.Ordinal), "the served ids in the mediation report");
+
             // Three full pictures, three icons and the custom pictures of the two apps offered in-game.
             Run(host, () => CachedPictures == 8 && RecommendAd.Get().IsFullAdLoaded(), "the pictures cached");
             var server = ConfigServerWiring.Embedded!;

@@ -20,9 +20,14 @@ internal static class AdDrawing
     /// <summary>A vertical gradient in bands (the draw list has flat fills only).</summary>
     public static void Gradient(DrawList list, Rect r, Color top, Color bottom, int bands = 24)
     {
+        // Whole-pixel bands that meet exactly: overlapping translucent bands would show as lines.
         var h = r.height / bands;
         for (var i = 0; i < bands; i++)
-            list.AddRect(new Vector2(r.x, r.y + i * h), new Vector2(r.width, h + 1), Color.Lerp(top, bottom, i / (float)(bands - 1)));
+        {
+            var y0 = MathF.Round(r.y + i * h);
+            var y1 = MathF.Round(r.y + (i + 1) * h);
+            list.AddRect(new Vector2(r.x, y0), new Vector2(r.width, y1 - y0), Color.Lerp(top, bottom, i / (float)(bands - 1)));
+        }
     }
 
     /// <summary>A soft drop shadow under a rounded panel.</summary>

@@ -194,13 +194,15 @@ public sealed partial class AdOverlay
     private void DrawAppOpen(DrawList list, Rect screen, float u, FullScreenAdSession session, long now)
     {
         Zone(AdHit.Backdrop, screen);
-        Rect(list, screen, new Color(8, 10, 18, 200));
+        Rect(list, screen, new Color(8, 10, 18, 170));
         var creative = session.Creative;
         var accent = Accent(creative.Accent);
         var landscape = screen.width > screen.height * 1.05f;
         var pad = 44 * u;
         var width = Math.Min(screen.width - 2 * 56 * u, landscape ? 1500 * u : 960 * u);
-        var pictureSide = landscape ? Math.Min(screen.height * 0.52f, width * 0.42f) : width - 2 * pad;
+        var pictureSide = landscape
+            ? Math.Min(screen.height * 0.52f, width * 0.42f)
+            : Math.Min(width - 2 * pad, screen.height - 2 * 56 * u - 2 * pad - 570 * u);
         var bodyHeight = landscape ? pictureSide : pictureSide + 420 * u;
         var height = bodyHeight + 2 * pad + 150 * u;
         var card = new Rect((screen.width - width) / 2, (screen.height - height) / 2, width, height);

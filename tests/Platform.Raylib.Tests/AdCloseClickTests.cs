@@ -1,0 +1,97 @@
+using System.Diagnostics;
+using Platform.Core;
+using Platform.Rendering;
+using Platform.Runtime;
+using Platform.Services.AdNetwork;
+using Platform.Services.AdNetwork.Presentation;
+
+namespace Platform.Raylib.Tests;
+
+/// <summary>
+/// A real mouse click (an X event sent with xdotool) on a full-screen ad's close control closes the ad: the window's
+/// input reaches the ad overlay before anything else, and the ad network raises its closed event.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class AdCloseClickTests : IDisposable
+{
+    private readonly ManualClock _clock = new();
+    private readonly Engine _engine;
+    private readonly AdNetworkClient _client;
+    private readonly AdOverlay _overlay;
+
+    public AdCloseClickTests(WindowFixture window)
+    {
+        _engine = Engine.Create(new EngineOptions { Backend = window.Backend, RealClock = _clock, PersistentDataPath = TempFolder.NewPath() });
+        new GameObject("Main Camera").AddComponent<Camera2D>();
+        _client = new AdNetworkClient(new AdClientOptions
+        {
+            Clock = _clock,
+            Scenario = AdScenario.BuiltIn with { Rules = [new AdUnitRule { Latency = LatencyRange.Fixed(100), CloseDelayMs = 3000 }] },
+        });
+        _client.AttachTo(_engine);
+        _overlay = AdOverlay.Install(_engine, _client);
+    }
+
+    public void Dispose()
+    {
+        _client.Dispose();
+        _engine.Dispose();
+    }
+
+    private static string Xdotool(params string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool") { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var p = Process.Start(start) ?? throw new InvalidOperationException("xdotool did not start");
+        var output = p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(10_000), "xdotool hung");
+        Assert.True(p.ExitCode == 0, "xdotool failed: " + p.StandardError.ReadToEnd());
+        return output;
+    }
+
+    private static string OurWindow() =>
+        Xdotool("search", "--onlyvisible", "--pid", Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture))
+            .Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1].Trim();
+
+    private void Frames(int count, double seconds = 1 / 60.0)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            _clock.Advance(seconds);
+            _engine.Step();
+        }
+    }
+
+    [Fact]
+    public void A_real_click_on_the_close_button_closes_the_interstitial()
+    {
+        var closed = 0;
+        var ad = new InterstitialAd("window/interstitial", _client);
+        ad.OnAdClosed += (_, _) => Interlocked.Increment(ref closed);
+        ad.LoadAd(new AdRequest());
+        Frames(20);
+        Assert.True(ad.IsLoaded());
+        ad.Show();
+        Frames(10);
+        Assert.NotNull(_overlay.Presenting);
+        Assert.Null(_overlay.Find(AdHit.Close));
+
+        Frames(200); // past the close delay
+        var close = _overlay.Find(AdHit.Close);
+        Assert.NotNull(close);
+        var at = close.Value.center;
+        Xdotool("mousemove", "--window", OurWindow(), ((int)at.X).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            ((int)at.Y).ToString(System.Globalization.CultureInfo.InvariantCulture), "click", "1");
+
+        var watch = Stopwatch.StartNew();
+        while ((_overlay.Presenting is not null || Volatile.Read(ref closed) == 0) && watch.ElapsedMilliseconds < 5000)
+        {
+            Frames(1);
+            Thread.Sleep(5);
+        }
+        Assert.Null(_overlay.Presenting);
+        Assert.Null(_client.CurrentFullScreen);
+        Assert.Equal(1, closed);
+        Assert.False(ad.IsLoaded());
+    }
+}

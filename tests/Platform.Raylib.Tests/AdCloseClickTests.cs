@@ -80,14 +80,23 @@ public sealed class AdCloseClickTests : IDisposable
         var close = _overlay.Find(AdHit.Close);
         Assert.NotNull(close);
         var at = close.Value.center;
-        Xdotool("mousemove", "--window", OurWindow(), ((int)at.X).ToString(System.Globalization.CultureInfo.InvariantCulture),
-            ((int)at.Y).ToString(System.Globalization.CultureInfo.InvariantCulture), "click", "1");
+        var x = ((int)at.X).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var y = ((int)at.Y).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-        var watch = Stopwatch.StartNew();
-        while ((_overlay.Presenting is not null || Volatile.Read(ref closed) == 0) && watch.ElapsedMilliseconds < 5000)
+        // Other test processes may open windows on the same display: raise ours, point at the button, click it
+        // (the click is sent to our window), and try again if another window took the pointer first.
+        var window = OurWindow();
+        for (var attempt = 0; attempt < 3 && _overlay.Presenting is not null; attempt++)
         {
-            Frames(1);
-            Thread.Sleep(5);
+            Xdotool("windowraise", window);
+            Xdotool("mousemove", "--window", window, x, y);
+            Xdotool("click", "--window", window, "1");
+            var watch = Stopwatch.StartNew();
+            while ((_overlay.Presenting is not null || Volatile.Read(ref closed) == 0) && watch.ElapsedMilliseconds < 2000)
+            {
+                Frames(1);
+                Thread.Sleep(5);
+            }
         }
         Assert.Null(_overlay.Presenting);
         Assert.Null(_client.CurrentFullScreen);

@@ -148,8 +148,7 @@ public abstract partial class AdChannel<TEntry> : IAdChannel where TEntry : Admo
             for (var i = 0; i < ids.Count; i++)
             {
                 var id = ids[i] ?? "";
-                // The interstitial pool registers its ids for the first-load report only when it is first built.
-                if (!ReferenceEquals(Traits.Format, AdFormat.Full)) Helper?.SetFirstLoadAdStates(id);
+                if (Traits.RegistersIdsOnReload) Helper?.SetFirstLoadAdStates(id);
                 var fresh = NewEntry(id, i);
                 TEntry? kept = null;
                 foreach (var k in keep)
@@ -370,7 +369,7 @@ public abstract partial class AdChannel<TEntry> : IAdChannel where TEntry : Admo
             if (current)
             {
                 state.mRequesting = false;
-                if (Traits.LoadResetsIndex || Traits.Rewarded) state.mCurrentRequestIndex = 0;
+                if (Traits.LoadErrorResetsIndex) state.mCurrentRequestIndex = 0;
             }
             entry.mLoaded = false;
             entry.mRequesting = false;
@@ -513,7 +512,7 @@ public abstract partial class AdChannel<TEntry> : IAdChannel where TEntry : Admo
                 entry.mRequesting = false;
             }
             // The rewarded video still tells the facade the reward is lost; the rewarded interstitial does not.
-            if (!cancelled && rewarded is not null && ReferenceEquals(Traits.Format, AdFormat.Video) && !rewarded())
+            if (!cancelled && rewarded is not null && Traits.CancelsRewardWhenCloseFails && !rewarded())
                 Rewards?.CallRewardCancel();
             Report(e);
         }

@@ -85,6 +85,15 @@ public sealed class AdMobFormatTraits
     /// <summary>Closing without the reward raises a reward cancel.</summary>
     public bool Rewarded { get; init; }
 
+    /// <summary>A close step that fails part-way still raises the reward cancel (the rewarded video).</summary>
+    public bool CancelsRewardWhenCloseFails { get; init; }
+
+    /// <summary>A loaded step that fails part-way sends the waterfall back to the first id.</summary>
+    public bool LoadErrorResetsIndex { get; init; }
+
+    /// <summary>A reload registers the format's ids for the first-load report (every format but the interstitial).</summary>
+    public bool RegistersIdsOnReload { get; init; } = true;
+
     public static readonly AdMobFormatTraits Full = new()
     {
         Row = AdFormatFacts.Full,
@@ -105,6 +114,7 @@ public sealed class AdMobFormatTraits
         ReportFirstFailure = true,
         StampsLoadTime = true,
         KeepsErrorMessage = true,
+        RegistersIdsOnReload = false,
     };
 
     public static readonly AdMobFormatTraits Video = new()
@@ -130,6 +140,8 @@ public sealed class AdMobFormatTraits
         LenientRetry = true,
         ShowConsumesEntry = true,
         Rewarded = true,
+        CancelsRewardWhenCloseFails = true,
+        LoadErrorResetsIndex = true,
     };
 
     public static readonly AdMobFormatTraits Banner = new()
@@ -152,6 +164,7 @@ public sealed class AdMobFormatTraits
         PaidCategory = AdSdkConst.CategoryADPaid,
         LenientRetry = true,
         LoadResetsIndex = true,
+        LoadErrorResetsIndex = true,
         ReportFirstFailure = true,
     };
 
@@ -175,6 +188,7 @@ public sealed class AdMobFormatTraits
         PaidPrefix = "Open价值:",
         PaidCategory = AdSdkConst.CategoryADPaidNew,
         LoadResetsIndex = true,
+        LoadErrorResetsIndex = true,
         ReportFirstFailure = true,
         StampsLoadTime = true,
     };
@@ -198,6 +212,7 @@ public sealed class AdMobFormatTraits
         PaidPrefix = "激励全屏价值:",
         PaidCategory = AdSdkConst.CategoryADPaidNew,
         LoadResetsIndex = true,
+        LoadErrorResetsIndex = true,
         ShowConsumesEntry = true,
         ClassifiesNetwork = false,
         Rewarded = true,

@@ -212,7 +212,7 @@ public static class AdConfigJson
                     JsonText.Next(ref r);
                     if (r.TokenType == JsonTokenType.EndArray) break;
                     if (r.TokenType != JsonTokenType.String) throw JsonText.Wrong(ref r, key + ".ids", "an array of texts");
-                    position.ids.Add(r.GetString()!);
+                    position.ids.Add(JsonText.Text(ref r, "ids"));
                 }
             }
             else

@@ -72,10 +72,23 @@ internal static class JsonText
         Next(ref r);
         return r.TokenType switch
         {
-            JsonTokenType.String => r.GetString(),
+            JsonTokenType.String => Text(ref r, key),
             JsonTokenType.Null => null,
             _ => throw Wrong(ref r, key, "a text"),
         };
+    }
+
+    /// <summary>The string under the reader; an escape that is not a whole character (a lone "\ud800") is malformed JSON.</summary>
+    public static string Text(ref Utf8JsonReader r, string key)
+    {
+        try
+        {
+            return r.GetString()!;
+        }
+        catch (InvalidOperationException e)
+        {
+            throw new JsonException($"\"{key}\" holds a text that is not whole characters: {e.Message}", e);
+        }
     }
 
     /// <summary>Moves onto the value: true at the start of an object, false for null; anything else is the wrong type.</summary>

@@ -179,6 +179,8 @@ public sealed class ServerReplyTests
         Reply(("recommend_json", "{recommend_json=[1]}")),
         Reply(("recommend_json", "{recommend_json=[tru}")),
         Reply(("recommend_json", "{recommend_json=5}")),
+        // An escape that is half a character: the text reader's own error must not escape as another kind.
+        """{"ad_ctrl":"{a=\ud800}"}""",
     };
 
     [Theory]

@@ -70,6 +70,13 @@ public sealed class ConfigServerPipelineTests : IDisposable
             // At least: a late request of an earlier run in this process may land here too.
             Assert.True(picturesAsked - picturesBefore >= 8);
             Assert.True(configAsked - configBefore >= 1);
+
+            // The main menu's corner button shows the in-game picture of an app offered there (Gem Miner Rush is not).
+            Run(host, () => Platform.Core.GameObject.Find("RecommendCustom") is { } b
+                && b.GetComponent<RecommendCustomButton>() is { mRecommendBean: not null } button
+                && button.face!.activeSelf && button.picture!.texture is not null, "the cross-promotion button in the menu");
+            Assert.Contains(Platform.Core.GameObject.Find("RecommendCustom")!.GetComponent<RecommendCustomButton>()!.mRecommendBean!.appId,
+                new[] { "com.quorvix.skyhop", "com.quorvix.tidepipes" });
         }
 
         using (var host = new HeadlessHost(_data.Path))

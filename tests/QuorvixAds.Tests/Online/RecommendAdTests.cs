@@ -176,6 +176,22 @@ public sealed class RecommendAdTests : IClassFixture<LocalConfigServer>, IDispos
     }
 
     [Fact]
+    public void A_banner_on_screen_before_the_panel_goes_while_it_is_up_and_comes_back_after()
+    {
+        var helper = Start();
+        LoadAll();
+        // A banner asked for and waiting for an ad counts as on screen.
+        helper.mBannerCallShowing = true;
+        helper.mBannerContainer!.mEmptyShow = true;
+        Assert.True(helper.IsBannerShowing());
+
+        var panel = ShowFull();
+        Assert.False(helper.mBannerCallShowing);
+        panel.CloseAd();
+        Assert.True(helper.mBannerCallShowing);
+    }
+
+    [Fact]
     public void With_show_random_0_the_same_first_app_shows_every_time_and_an_app_once_installed_never_again()
     {
         Start();

@@ -64,7 +64,7 @@ public static class HudLayout
     /// <summary>The part of the canvas left to the play: left, bottom, width, height in reference pixels (y up).</summary>
     public static (float X, float Y, float W, float H) PlayRegion(Mode mode, Vector2 canvas)
     {
-        var bottom = GameUI.BannerSpace;
+        var bottom = GameUI.BannerSpaceFor(canvas.X);
         return mode == Mode.TopBand
             ? (0f, bottom, canvas.X, Math.Max(1f, canvas.Y - bottom - TopBand))
             : (SideColumn, bottom, Math.Max(1f, canvas.X - SideColumn - SideRight), Math.Max(1f, canvas.Y - bottom - SideTop));

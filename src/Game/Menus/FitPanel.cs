@@ -18,8 +18,8 @@ public sealed class FitPanel : Behaviour
     /// <summary>Centre of the content's box relative to the panel's centre, in reference pixels (y up).</summary>
     public Vector2 designCenter;
 
-    /// <summary>Height kept free at the bottom of the canvas.</summary>
-    public float bottomReserve = GameUI.BannerSpace;
+    /// <summary>Height kept free at the bottom of the canvas; null for the banner strip's room at the canvas's width.</summary>
+    public float? bottomReserve;
 
     private readonly List<(RectTransform Rt, Vector2 At)> _content = new();
     private Vector2 _lastCanvas;
@@ -34,7 +34,9 @@ public sealed class FitPanel : Behaviour
 
     /// <summary>The scale the content is drawn at on a canvas of <paramref name="canvas"/> reference pixels.</summary>
     public float ScaleFor(Vector2 canvas) =>
-        Math.Clamp(MathF.Min((canvas.X - 2 * Margin) / designSize.X, (canvas.Y - bottomReserve - 2 * Margin) / designSize.Y), 0.2f, 1f);
+        Math.Clamp(MathF.Min((canvas.X - 2 * Margin) / designSize.X, (canvas.Y - Reserve(canvas) - 2 * Margin) / designSize.Y), 0.2f, 1f);
+
+    private float Reserve(Vector2 canvas) => bottomReserve ?? GameUI.BannerSpaceFor(canvas.X);
 
     protected override void OnEnable()
     {
@@ -51,7 +53,7 @@ public sealed class FitPanel : Behaviour
         if (canvas == _lastCanvas || canvas.X <= 0) return;
         _lastCanvas = canvas;
         var s = ScaleFor(canvas);
-        var centre = new Vector2(0, bottomReserve * 0.5f);
+        var centre = new Vector2(0, Reserve(canvas) * 0.5f);
         foreach (var (rt, at) in _content)
         {
             if (!rt.IsAlive) continue;

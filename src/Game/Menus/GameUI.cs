@@ -21,8 +21,21 @@ public static class GameUI
     public static readonly Color Ink = new(52, 46, 72);
     public static readonly Color Dim = new(12, 10, 24, 170);
 
-    /// <summary>Height kept free at the bottom of the screen for the banner, in reference pixels.</summary>
+    /// <summary>Height kept free at the bottom of the screen for the banner, in reference pixels (at least).</summary>
     public const float BannerSpace = 170f;
+
+    /// <summary>
+    /// The banner strip's room on a canvas <paramref name="canvasWidth"/> reference pixels wide: the full-width
+    /// adaptive banner is 50, 60 or 90 dp high by its width in dp (the shorter side being 400 dp), so a very wide
+    /// window gets the tallest strip.
+    /// </summary>
+    public static float BannerSpaceFor(float canvasWidth)
+    {
+        const float refPerDp = 1080f / 400f;
+        var widthDp = canvasWidth / refPerDp;
+        var heightDp = widthDp < 468 ? 50 : widthDp < 728 ? 60 : 90;
+        return MathF.Max(BannerSpace, heightDp * refPerDp + 8);
+    }
 
     public static void RegisterTemplates()
     {

@@ -12,8 +12,8 @@ namespace Game.Tests.Level;
 /// </summary>
 public sealed class LevelViewTests
 {
-    // 9:16, 9:19.5, 3:4 and 16:9, and a wide desktop window.
-    private static readonly (int W, int H)[] Shapes = [(540, 960), (360, 780), (768, 1024), (960, 540), (1200, 800)];
+    // 9:16, 9:19.5, 3:4 and 16:9, a wide desktop window and an ultra-wide one.
+    private static readonly (int W, int H)[] Shapes = [(540, 960), (360, 780), (768, 1024), (960, 540), (1200, 800), (2400, 1080)];
 
     // The handle keeps this far inside the view; the solution's drag points must be reachable with it.
     private const float HandleRoom = 0.35f;
@@ -80,6 +80,7 @@ public sealed class LevelViewTests
     [InlineData(1920, 1080)]
     [InlineData(1620, 1080)]
     [InlineData(1440, 1080)]
+    [InlineData(2400, 1080)]
     public void No_part_of_the_hud_lies_over_the_play(float cw, float ch)
     {
         var canvas = new Vector2(cw, ch);
@@ -95,6 +96,25 @@ public sealed class LevelViewTests
             Assert.False(overlaps, $"{mode} on {cw}x{ch}: {e} at ({x}, {y}) {a.SizeDelta} lies over the play {play}");
             Assert.True(x >= 0 && y >= 0 && x + a.SizeDelta.X <= cw && y + a.SizeDelta.Y <= ch, $"{mode} on {cw}x{ch}: {e} is cut off");
         }
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(360, 780)]
+    [InlineData(768, 1024)]
+    [InlineData(960, 540)]
+    [InlineData(2400, 1080)]
+    [InlineData(3440, 1440)]
+    public void The_play_stays_above_the_bottom_banner_strip(int w, int h)
+    {
+        // A full-width adaptive banner: 400 dp along the shorter side; 50, 60 or 90 dp high by its width in dp.
+        var dp = Math.Min(w, h) / 400f;
+        var widthDp = w / dp;
+        var bannerPx = MathF.Min(h * 0.2f, (widthDp < 468 ? 50 : widthDp < 728 ? 60 : 90) * dp);
+        var scale = HudLayout.UiScale(w, h);
+        var canvas = new Vector2(w, h) / scale;
+        var play = HudLayout.PlayRegion(HudLayout.Choose(canvas, new Vector2(9, 13.6f)), canvas);
+        Assert.True(play.Y * scale >= bannerPx, $"{w}x{h}: the play starts {play.Y * scale} px above the bottom, the banner is {bannerPx} px");
     }
 
     [Theory]

@@ -204,7 +204,9 @@ public abstract partial class AdChannel<TEntry> : IAdChannel where TEntry : Admo
             || helper.mIsPaused)
             return;
 
-        var pacing = AdPacing.Of(CtrlOf(helper.mAdConfig));
+        var ctrl = CtrlOf(helper.mAdConfig);
+        var pacing = AdPacing.Of(ctrl);
+        if (pacing.Corrected && !ReferenceEquals(_warnedFor, ctrl)) WarnPacing(ctrl);
         var now = Now();
 
         if (state.mCurrentRequestIndex >= pool.Count)
@@ -240,6 +242,16 @@ public abstract partial class AdChannel<TEntry> : IAdChannel where TEntry : Admo
             if (i >= pool.Count - 1) state.mLastLoopTime = now;
             return;
         }
+    }
+
+    // The block whose broken pacing was last reported: once per configuration, not once per call.
+    private PlacementCtrl? _warnedFor;
+
+    private void WarnPacing(PlacementCtrl ctrl)
+    {
+        _warnedFor = ctrl;
+        Platform.Core.Debug.LogWarning($"AdMobAd: {Traits.DisplayName} pacing loop={ctrl.adLoopIntervalTime} s, time-out={ctrl.adRequestTimeOut} s, "
+                                       + $"min interval={ctrl.adRequestMinInterval} s is not usable; the defaults stand in for the bad values");
     }
 
     /// <summary>The format asks nothing more: its failed passes reached the limit (one pass more for the lenient formats).</summary>

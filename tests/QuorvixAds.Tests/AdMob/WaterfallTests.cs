@@ -197,7 +197,10 @@ public sealed class WaterfallTests
         var allowed = 60_000 / Math.Max(perId, 1) + 1;
         var requests = RequestedIds(w).Count;
         Assert.InRange(requests, 1, allowed);
-        Assert.True(perId >= 1000 || loop == 0, "the pacing let one id be asked more than once a second");
+        Assert.True(perId >= 1000, "the pacing let one id be asked more than once a second");
+        // A broken value is reported once, not on every call.
+        var warnings = w.World.Log.Lines.Count(l => l.Line.Contains("pacing loop=", StringComparison.Ordinal));
+        Assert.Equal(pacing.Corrected ? 1 : 0, warnings);
     }
 
     [Fact]

@@ -50,6 +50,9 @@ public sealed record LaunchOptions
     /// <summary>Show the frame-time probe from the start and print its figures at exit.</summary>
     public bool Stats { get; init; }
 
+    /// <summary>Show every log line on the console (debug and information too), not only warnings and errors.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>Draw as fast as the machine goes: no frame cap, no vsync (window mode).</summary>
     public bool Uncapped { get; init; }
 

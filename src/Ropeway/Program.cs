@@ -20,6 +20,7 @@ public static class Program
             Console.Error.WriteLine($"ropeway: the data folder '{options.DataDir}' cannot be used: {problem}");
             return CommandLineHost.UsageError;
         }
+        using var log = ProcessLog.Install(options.DataDir, options.Verbose);
         return options.Headless ? RunHeadless(options) : RunWindow(options);
     }
 

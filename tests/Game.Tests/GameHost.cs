@@ -21,7 +21,7 @@ public sealed class GameHost : IDisposable
     public GameHost()
     {
         Host = new HeadlessHost(dataPath: _data, contentPath: Path.Combine(AppContext.BaseDirectory, "content"));
-        Debug.InfoEnabled = true;
+        Debug.MinimumLevel = LogLevel.Debug;
         gamemanager.random = new Random(1234);
         GameScenes.Register(Host.Engine.Scenes);
         // An entry scene stand-in, so the scene table is complete.

@@ -63,7 +63,7 @@ public sealed class StartUpFaults
     public async Task A_stop_signal_quits_cleanly_and_flushes_the_stores(string signal)
     {
         using var data = new TempFolder();
-        var r = await ChildRun.Run(["--headless", "--data-dir", data.Path], whileRunning: async (child, output) =>
+        var r = await ChildRun.Run(["--headless", "--verbose", "--data-dir", data.Path], whileRunning: async (child, output) =>
         {
             Assert.True(await ChildRun.WaitForOutput(child, output, "Start-up: scene 1 active"), "the game never came up");
             ChildRun.Signal(child, signal);

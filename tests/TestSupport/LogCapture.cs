@@ -6,12 +6,12 @@ namespace TestSupport;
 public sealed class LogCapture : IDisposable
 {
     private readonly ILogSink _previous;
-    private readonly bool _previousInfo;
+    private readonly LogLevel _previousLevel;
 
     public LogCapture()
     {
         _previous = Debug.Sink;
-        _previousInfo = Debug.InfoEnabled;
+        _previousLevel = Debug.MinimumLevel;
         Debug.Sink = Log;
     }
 
@@ -24,6 +24,6 @@ public sealed class LogCapture : IDisposable
     public void Dispose()
     {
         Debug.Sink = _previous;
-        Debug.InfoEnabled = _previousInfo;
+        Debug.MinimumLevel = _previousLevel;
     }
 }

@@ -33,11 +33,12 @@ public static class Runner
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "ropeway-leveltool", Guid.NewGuid().ToString("N"));
         var oldSink = Debug.Sink;
+        var oldLevel = Debug.MinimumLevel;
         try
         {
             using var host = new HeadlessHost(dataPath: dataDir, contentPath: Repo.Content);
             Debug.Sink = new MemoryLogSink();
-            Debug.InfoEnabled = false;
+            Debug.MinimumLevel = LogLevel.Warning;
             gamemanager.random = new Random(1234);
             LevelLibrary.FolderOverride = Repo.Levels;
             GameScenes.Register(host.Engine.Scenes);
@@ -117,7 +118,7 @@ public static class Runner
         finally
         {
             Debug.Sink = oldSink;
-            Debug.InfoEnabled = true;
+            Debug.MinimumLevel = oldLevel;
             LevelLibrary.FolderOverride = null;
             try { Directory.Delete(dataDir, true); }
             catch (IOException) { }

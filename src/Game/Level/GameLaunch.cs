@@ -23,11 +23,6 @@ public static class GameLaunch
         PlayerPrefs.SetInt(gamemanager.LevelNoKey, level);
         PlayerPrefs.SetInt(gamemanager.LevelKey, GameScenes.SceneOfLevel(level));
         engine.Scenes.LoadScene(GameScenes.SceneOfLevel(level));
-        if (autoplay)
-        {
-            // The level's own chatter (a line per frame while the screen is held) would drown the outcome line.
-            Debug.InfoEnabled = false;
-            ReplayBotDriver.Start(level, LevelLibrary.For(level));
-        }
+        if (autoplay) ReplayBotDriver.Start(level, LevelLibrary.For(level));
     }
 }

@@ -57,6 +57,8 @@ public static class RopewayCommandLine
             o => o with { MediationTest = true }),
         Row.Flag("--stats", "show frame time, draw commands and bytes allocated per frame (F3 toggles); print them at exit",
             o => o with { Stats = true }),
+        Row.Flag("--verbose", "show every log line on standard error, not only warnings and errors (the log file in the data folder always has them all)",
+            o => o with { Verbose = true }),
         Row.Flag("--uncapped", "draw as fast as the machine goes (no frame cap, no vsync)",
             o => o with { Uncapped = true }),
     ];

@@ -102,7 +102,7 @@ public class follow : Behaviour
             gm.lastposchange(gm.childs, lastpos);
             move = false;
             gm.childs++;
-            Debug.Log("running..");
+            Debug.LogDebug("running..");
             var p = transform.position;
             gm.posX = p.X;
             gm.posY = p.Y;
@@ -144,7 +144,7 @@ public class follow : Behaviour
         if (other.CompareTag("Player"))
         {
             if (audiomanager.instance?.coin is { } coin) GameObject.Instantiate(coin, transform.position, 0f);
-            Debug.Log("wroked...!!!");
+            Debug.LogDebug("wroked...!!!");
             if (gm is not null) gm.peoplereached++;
         }
         else if (other.CompareTag("enemy"))
@@ -181,7 +181,7 @@ public class follow : Behaviour
     private void Die(Vector2 impulse)
     {
         anim?.SetBool("climb", false);
-        Debug.Log("killed...");
+        Debug.LogDebug("killed...");
         movespeed = 0;
         if (GetComponent<Rigidbody2D>() is null)
         {

@@ -80,7 +80,7 @@ public class joinpeople : Behaviour
             gm.peoplereached++;
             gm.lastposchange(gm.childs, gm.lastpos);
             gm.childs++;
-            Debug.Log("join worked...!!!");
+            Debug.LogDebug("join worked...!!!");
             anim?.SetBool("climb", false);
             var p = transform.position;
             gm.posX = p.X;
@@ -125,7 +125,7 @@ public class joinpeople : Behaviour
         if (!add && gm is not null) gm.recived--;
         if (gm?.blood is { } b) GameObject.Instantiate(b, transform.position, 0f, transform);
         anim?.SetBool("climb", false);
-        Debug.Log("killed...");
+        Debug.LogDebug("killed...");
         var body = GetComponent<Rigidbody2D>() ?? gameObject.AddComponent<Rigidbody2D>();
         body.bodyType = RigidbodyType2D.Dynamic;
         body.gravityScale = 1;

@@ -31,12 +31,12 @@ public sealed class MainAdsController : SingletonMonoDontDestroy<MainAdsControll
         {
             if (!needFillingFull)
             {
-                Debug.Log("次全屏点，不用补漏");
+                Debug.LogDebug("次全屏点，不用补漏");
                 fullCallBack = null;
                 callBack?.Invoke(false);
                 return;
             }
-            Debug.Log("次全屏点，需要补漏");
+            Debug.LogDebug("次全屏点，需要补漏");
         }
         showFullAd(fullName, shown => OnFullAdResult(shown, main));
     }

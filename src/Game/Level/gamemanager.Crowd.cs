@@ -20,7 +20,7 @@ public partial class gamemanager
             var template = peoples[random.Next(0, 10)] ?? FirstTemplate();
             if (template is null) return;
             GameObject.Instantiate(template, st.position, st.rotation, people?.transform);
-            Debug.Log(i == 0 ? "one" : "greater than one..");
+            Debug.LogDebug(i == 0 ? "one" : "greater than one..");
         }
     }
 

@@ -89,13 +89,13 @@ public class playerscript : Behaviour
     {
         if (other.CompareTag("Player"))
         {
-            Debug.Log("Player Reached..!!");
+            Debug.LogDebug("Player Reached..!!");
             go = true;
             circle?.SetBool("touching", true);
         }
         else if (other.CompareTag("obstacles"))
         {
-            Debug.Log("touched..");
+            Debug.LogDebug("touched..");
         }
     }
 
@@ -103,7 +103,7 @@ public class playerscript : Behaviour
     {
         if (other.CompareTag("obstacles"))
         {
-            Debug.Log("touched..");
+            Debug.LogDebug("touched..");
         }
         else if (other.CompareTag("Player"))
         {
@@ -119,7 +119,7 @@ public class playerscript : Behaviour
         {
             if (reached && InputApi.GetMouseButton(0))
             {
-                Debug.Log("click");
+                Debug.LogDebug("click");
                 gm.timer();
                 gm.locked = true;
             }

@@ -77,7 +77,7 @@ public class ropescript : Behaviour
     protected override void OnCollisionEnter2D(Collision2D collision)
     {
         if (collision.gameObject.CompareTag("node")) return;
-        Debug.Log("worked!!");
+        Debug.LogDebug("worked!!");
         lastnod = gameObject;
     }
 

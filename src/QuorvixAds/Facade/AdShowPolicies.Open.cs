@@ -15,7 +15,7 @@ public sealed partial class AdShowPolicies
         var fromNotification = NativeUtil.GetStartFrom() == "notification";
         if (OpenAdRefusal() is { } refusal)
         {
-            Debug.Log("AdAppHelper: ShowOpenAd \"" + openName + "\" refused: " + refusal);
+            Debug.LogDebug("AdAppHelper: ShowOpenAd \"" + openName + "\" refused: " + refusal);
             callBack?.Invoke(false);
             return;
         }
@@ -38,7 +38,7 @@ public sealed partial class AdShowPolicies
         if (!_h.mIsInited) return;
         if (OpenAdRefusal() is { } refusal)
         {
-            Debug.Log("AdAppHelper: ShowOpenAd \"" + openName + "\" refused: " + refusal);
+            Debug.LogDebug("AdAppHelper: ShowOpenAd \"" + openName + "\" refused: " + refusal);
             return;
         }
         Report(OpenCategory, "调用显示", openName);

@@ -88,7 +88,7 @@ public sealed partial class AdShowPolicies
     {
         var reason = FullScreenBusyReason();
         if (reason is null) return false;
-        Debug.Log("AdAppHelper: " + what + " \"" + placement + "\" refused: " + reason);
+        Debug.LogDebug("AdAppHelper: " + what + " \"" + placement + "\" refused: " + reason);
         return true;
     }
 

@@ -43,7 +43,7 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
         }
         if (all.Length == 1)
         {
-            Debug.Log("[Singleton] Using instance already created: " + all[0].gameObject.name);
+            Debug.LogDebug("[Singleton] Using instance already created: " + all[0].gameObject.name);
             return all[0];
         }
 
@@ -51,7 +51,7 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
         var created = singleton.AddComponent<T>();
         singleton.name = "(singleton) " + typeof(T).FullName;
         DontDestroyOnLoad(singleton);
-        Debug.Log("[Singleton] An instance of " + typeof(T).FullName + " is needed in the scene, so '" + singleton +
+        Debug.LogDebug("[Singleton] An instance of " + typeof(T).FullName + " is needed in the scene, so '" + singleton +
                   "' was created with DontDestroyOnLoad.");
         return created;
     }

@@ -10,7 +10,7 @@ public static class LogUtil
 {
     public static void DebugLog(string? content, string? tag = null)
     {
-        if (InTestMode()) Debug.Log(tag + ":" + content);
+        if (InTestMode()) Debug.LogDebug(tag + ":" + content);
     }
 
     public static void ErrorLog(string? content, string? tag = null)

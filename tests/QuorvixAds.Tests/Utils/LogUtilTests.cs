@@ -33,7 +33,7 @@ public sealed class LogUtilTests : IDisposable
         LogUtil.Log("content");
         AdAppHelper.UseErrorLog(true);
         LogUtil.Log("oops", "AdAppHelper");
-        Assert.Equal(new[] { (LogLevel.Info, ":content"), (LogLevel.Error, "AdAppHelper:oops") }, _world.Log.Lines);
+        Assert.Equal(new[] { (LogLevel.Debug, ":content"), (LogLevel.Error, "AdAppHelper:oops") }, _world.Log.Lines);
     }
 
     [Fact]

@@ -74,10 +74,10 @@ public class laser : Behaviour
             j.dead = true;
             if (j.box is not null) j.box.enabled = false;
         }
-        Debug.Log("people");
+        Debug.LogDebug("people");
         var pp = person.transform.position;
         if (gm?.blood is { } b) GameObject.Instantiate(b, pp, 0f, person.transform);
-        Debug.Log("killed...");
+        Debug.LogDebug("killed...");
         audiomanager.instance?.Play("zap");
         if (person.GetComponent<Rigidbody2D>() is null)
         {

@@ -124,11 +124,11 @@ public sealed partial class AdNetworkClient
     {
         lock (Gate)
         {
-            if (view.Generation != generation || view.Phase != AdLoadPhase.Loaded || !view.IsVisibleUnlocked)
+            // Replaced, destroyed or hidden: no reload. A hidden view starts refreshing again when it is shown.
+            if (view.Generation != generation || view.Phase != AdLoadPhase.Loaded) return;
+            if (!view.IsVisibleUnlocked)
             {
-                // Not on screen now: look again later, so a banner shown again resumes refreshing.
-                if (view.Generation == generation && view.Phase == AdLoadPhase.Loaded && view.Rule is { BannerRefreshMs: > 0 } rule)
-                    After(rule.BannerRefreshMs, () => RefreshBanner(view, generation));
+                view.RefreshPaused = true;
                 return;
             }
         }
@@ -148,7 +148,19 @@ public sealed partial class AdNetworkClient
         if (value is not null) Raise(view, () => view.RaisePaid(value));
     }
 
-    internal void BannerVisibilityChanged(BannerView view) => After(0, () => BannerImpression(view));
+    internal void BannerVisibilityChanged(BannerView view)
+    {
+        After(0, () => BannerImpression(view));
+        int generation, refreshMs;
+        lock (Gate)
+        {
+            if (!view.RefreshPaused) return;
+            view.RefreshPaused = false;
+            generation = view.Generation;
+            refreshMs = view.Rule?.BannerRefreshMs ?? 0;
+        }
+        if (refreshMs > 0) After(refreshMs, () => RefreshBanner(view, generation));
+    }
 
     internal string? ClickBanner(BannerView view)
     {
@@ -170,7 +182,7 @@ public sealed partial class AdNetworkClient
             if (ad.Phase == AdLoadPhase.Destroyed) return;
             ad.Phase = AdLoadPhase.Destroyed;
             ad.Generation++;
-            if (ad is BannerView view) _banners.Remove(view);
+            if (ad is BannerView view) _banners.RemoveAll(weak => !weak.TryGetTarget(out var v) || ReferenceEquals(v, view));
             if (_onScreen is { } session && ReferenceEquals(session.Ad, ad))
             {
                 session.IsClosed = true;

@@ -15,7 +15,8 @@ public sealed partial class AdNetworkClient : IDisposable
     private readonly IRealClock _clock;
     private readonly CallbackLanes _lanes;
     private readonly PriorityQueue<Action, (long Due, long Seq)> _timers = new();
-    private readonly List<BannerView> _banners = [];
+    // Weak: the ad layer drops views it replaces without destroying them, and the client must not keep them alive.
+    private readonly List<WeakReference<BannerView>> _banners = [];
     private readonly List<Action> _dueBatch = [];
     private readonly TimeSpan _callbackWait;
     private Random _random;
@@ -96,9 +97,17 @@ public sealed partial class AdNetworkClient : IDisposable
     public event Action<FullScreenAdSession?>? FullScreenChanged;
 
     /// <summary>Banner views that are visible and hold a loaded ad, in the order they were made.</summary>
+    /// <remarks>Views are tracked weakly: one the app let go of without destroying it is forgotten once collected.</remarks>
     public IReadOnlyList<BannerView> BannersOnScreen()
     {
-        lock (Gate) return _banners.Where(b => b.IsOnScreen).ToArray();
+        lock (Gate)
+        {
+            var shown = new List<BannerView>();
+            _banners.RemoveAll(weak => !weak.TryGetTarget(out _));
+            foreach (var weak in _banners)
+                if (weak.TryGetTarget(out var view) && view.IsOnScreen) shown.Add(view);
+            return shown;
+        }
     }
 
     /// <summary>Replaces the scenario (and restarts its random draws) for the requests that follow.</summary>
@@ -151,7 +160,7 @@ public sealed partial class AdNetworkClient : IDisposable
 
     internal void Register(BannerView view)
     {
-        lock (Gate) _banners.Add(view);
+        lock (Gate) _banners.Add(new WeakReference<BannerView>(view));
     }
 
     /// <summary>Runs <paramref name="action"/> when the clock reaches now + <paramref name="delayMs"/>, inside a pump.</summary>

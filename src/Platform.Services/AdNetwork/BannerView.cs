@@ -11,6 +11,7 @@ public sealed class BannerView : AdObject
     private bool _visible = true;
     private AdPosition _position;
     internal bool Impressed;
+    internal bool RefreshPaused;
 
     public BannerView(string adUnitId, AdSize adSize, AdPosition position, AdNetworkClient? client = null)
         : base(adUnitId ?? throw new ArgumentNullException(nameof(adUnitId)), AdUnitFormat.Banner, client)

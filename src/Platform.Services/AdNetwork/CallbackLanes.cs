@@ -105,31 +105,39 @@ internal sealed class CallbackLanes : IDisposable
         private void Run()
         {
             CurrentLane = this;
-            while (true)
+            while (RunOne())
             {
-                Action action;
-                lock (_queue)
-                {
-                    while (_queue.Count == 0)
-                    {
-                        if (_stopping) return;
-                        Monitor.Wait(_queue, 1000);
-                    }
-                    action = _queue.Dequeue();
-                }
-                try
-                {
-                    action();
-                }
-                catch (Exception e)
-                {
-                    Debug.LogException(e, "AdNetwork callback");
-                }
-                finally
-                {
-                    _owner.Finished();
-                }
             }
+        }
+
+        // One action per call, in its own frame: an idle lane's stack then holds no finished action (and no ad it
+        // captured) while it waits for the next.
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+        private bool RunOne()
+        {
+            Action action;
+            lock (_queue)
+            {
+                while (_queue.Count == 0)
+                {
+                    if (_stopping) return false;
+                    Monitor.Wait(_queue, 1000);
+                }
+                action = _queue.Dequeue();
+            }
+            try
+            {
+                action();
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e, "AdNetwork callback");
+            }
+            finally
+            {
+                _owner.Finished();
+            }
+            return true;
         }
     }
 }

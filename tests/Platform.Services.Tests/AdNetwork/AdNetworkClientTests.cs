@@ -453,4 +453,35 @@ public sealed class AdNetworkClientTests
         Assert.Contains("reward:coins:1", f.Of("r"));
         Assert.False(session.CloseForfeitsReward(f.Client.NowMs));
     }
+
+    [Fact]
+    public void A_banner_view_let_go_without_destroying_it_is_not_kept_alive_by_the_client()
+    {
+        using var f = new ClientFixture(With(new AdUnitRule { Latency = LatencyRange.Fixed(100), BannerRefreshMs = 30_000 }));
+        var dropped = LoadAndDrop(f);
+        f.Advance(31_000); // the refresh finds the view hidden and lets it go
+        for (var i = 0; i < 3; i++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+        }
+        Assert.False(IsAlive(dropped));
+        Assert.Empty(f.Client.BannersOnScreen());
+        Assert.Equal(0, f.Client.PendingTimers);
+    }
+
+    // In a frame of its own: the out variable would otherwise hold the view on this test's stack.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static bool IsAlive(WeakReference<BannerView> view) => view.TryGetTarget(out _);
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference<BannerView> LoadAndDrop(ClientFixture f)
+    {
+        var view = new BannerView("unit/b", AdSize.Banner, AdPosition.Bottom, f.Client);
+        view.LoadAd(new AdRequest());
+        f.Advance(200);
+        Assert.True(view.IsOnScreen);
+        view.Hide();
+        return new WeakReference<BannerView>(view);
+    }
 }

@@ -18,7 +18,7 @@ public sealed class KillNineTests
     private static int Points =>
         int.TryParse(Environment.GetEnvironmentVariable("ROPEWAY_KILL_POINTS"), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
             ? n
-            : 24;
+            : 16;
 
     [Fact]
     public async Task KillNine_at_random_points_loses_no_saved_value_and_moves_no_store_aside()

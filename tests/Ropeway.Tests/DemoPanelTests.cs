@@ -34,6 +34,28 @@ public sealed class DemoPanelTests
 
         public void Step(int frames = 1) => _world.Host.Step(frames);
 
+        /// <summary>
+        /// Steps frames until <paramref name="condition"/> holds. The ad client answers on its own threads, so a busy
+        /// machine gets real time as well as frames; false when it never held.
+        /// </summary>
+        public bool StepUntil(Func<bool> condition, double wallSeconds = 20)
+        {
+            var deadline = DateTime.UtcNow.AddSeconds(wallSeconds);
+            while (!condition())
+            {
+                if (DateTime.UtcNow > deadline) return false;
+                Step();
+                Thread.Sleep(1);
+            }
+            return true;
+        }
+
+        public static bool EverythingLoaded()
+        {
+            var ads = QuorvixAds.Facade.AdAppHelper.Get();
+            return ads.IsBannerLoaded() && ads.IsFullAdLoaded() && ads.IsRewardVideoLoaded() && ads.IsOpenAdLoaded() && ads.IsRewardFullLoaded();
+        }
+
         /// <summary>Scrolls the button into view by dragging the list, then taps it.</summary>
         public void Tap(string name)
         {
@@ -64,8 +86,7 @@ public sealed class DemoPanelTests
         public void TapAd(AdHit hit, double maxSeconds = 60)
         {
             Rect? area = null;
-            for (var i = 0; i < maxSeconds * 60 && (area = Overlay.Find(hit)) is null; i++) Step();
-            Assert.True(area is not null, "the ad never showed its " + hit);
+            Assert.True(StepUntil(() => (area = Overlay.Find(hit)) is not null, maxSeconds), "the ad never showed its " + hit);
             Press(area!.Value.center, true);
             Press(area.Value.center, false);
         }
@@ -137,7 +158,14 @@ public sealed class DemoPanelTests
     public void The_demo_bean_lines_come_in_order_once_remote_config_has_started()
     {
         using var panel = new Panel("offline");
-        panel.Wait(2);
+        // The service registers its defaults on a worker thread; give it real time as well as frames.
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (!panel.Log.Lines.Any(l => l.Line.StartsWith("demoBean:", StringComparison.Ordinal)) && DateTime.UtcNow < deadline)
+        {
+            panel.Step();
+            Thread.Sleep(5);
+        }
+        panel.Wait(1);
         var lines = panel.Log.Lines.Select(l => l.Line).ToList();
         var second = lines.FindIndex(l => l.StartsWith("demoBean2:", StringComparison.Ordinal));
         var ready = lines.FindIndex(l => l.Contains("RemoteConfig configured and ready!", StringComparison.Ordinal));
@@ -211,16 +239,17 @@ public sealed class DemoPanelTests
     {
         using var panel = new Panel("healthy");
         panel.Wait(30);
+        Assert.True(panel.StepUntil(Panel.EverythingLoaded), "the healthy scenario did not fill every format");
         panel.Tap(button);
         if (close is { } hit)
         {
-            Assert.NotNull(panel.Overlay.Presenting);
+            Assert.True(panel.StepUntil(() => panel.Overlay.Presenting is not null), "no ad came up");
             Assert.NotEqual(status, panel.Status);
             panel.Wait(watchSeconds);
             panel.TapAd(hit);
+            Assert.True(panel.StepUntil(() => panel.Overlay.Presenting is null), "the ad did not close");
         }
-        panel.Step(5);
-        Assert.Null(panel.Overlay.Presenting);
+        panel.StepUntil(() => panel.Status == status, 10);
         Assert.Equal(status, panel.Status);
         Assert.Contains(panel.Log.Lines, l => l.Line == status);
     }
@@ -230,12 +259,14 @@ public sealed class DemoPanelTests
     {
         using var panel = new Panel("healthy");
         panel.Wait(30);
+        Assert.True(panel.StepUntil(Panel.EverythingLoaded));
         panel.Tap("ShowRewardedAd");
+        Assert.True(panel.StepUntil(() => panel.Overlay.Presenting is not null), "no ad came up");
         panel.Wait(2);
         panel.TapAd(AdHit.Close);
         Assert.True(panel.Overlay.AskingToForfeit);
         panel.TapAd(AdHit.ConfirmLeave);
-        panel.Step(5);
+        panel.StepUntil(() => panel.Log.Lines.Any(l => l.Line == "Rewarded Ad Get Cancel"), 10);
         Assert.Contains(panel.Log.Lines, l => l.Line == "Rewarded Ad Get Cancel");
         Assert.Equal("Ready", panel.Status);
     }
@@ -245,8 +276,9 @@ public sealed class DemoPanelTests
     {
         using var panel = new Panel("healthy");
         panel.Wait(30);
+        Assert.True(panel.StepUntil(Panel.EverythingLoaded));
         panel.Tap("ShowBannerBottom");
-        panel.Wait(2);
+        panel.StepUntil(() => panel.Overlay.Zones.Any(z => z.Banner is not null), 10);
         var banner = panel.Overlay.Zones.Where(z => z.Banner is not null).Select(z => z.Area).ToList();
         Assert.NotEmpty(banner);
         Assert.True(banner[0].yMax > 960 - 4 && banner[0].yMin > 960 / 2, banner[0].ToString());

@@ -187,6 +187,9 @@ public class RecommendAd : SingletonMonoDontDestroy<RecommendAd>
                 mAdStateListener?.CallAdImpression(AdType.RecommendFull, recommendBean.appId, 0);
             }
             if (bannerWasShowing) Helper.ShowBanner();
+            // The facade's full-screen close step for a cross-promotion ad: it ends the show it is waiting for and
+            // restarts both intervals. The hub would report this type without a format, which that step ignores.
+            Helper.OnAdClosed(this, new AdEventArgs { mAdFormat = AdFormat.Full, mAdType = AdType.RecommendFull, mId = recommendBean.appId });
         });
 
         Helper.CallbackShowFull(true);

@@ -35,7 +35,7 @@ public sealed class RecommendAdTests : IClassFixture<LocalConfigServer>, IDispos
         _w?.Dispose();
     }
 
-    private AdAppHelper Start(Action<AdConfig>? edit = null, int width = 540, int height = 960)
+    private AdAppHelper Start(Action<AdConfig>? edit = null, int width = 540, int height = 960, bool noNetworkAds = false)
     {
         Assert.True(AdConfigJson.TryRead(File.ReadAllText(RepoPaths.ShippedConfig), out var config, out _));
         config!.mRecommendCtrl.showRandom = 0;
@@ -45,6 +45,7 @@ public sealed class RecommendAdTests : IClassFixture<LocalConfigServer>, IDispos
         _w.World.Host.ScreenHeight = height;
         // A refresh just happened: the server's reply does not replace the list under test.
         PrefsUtil.LastConfigUpdateTime = FetchWorld.Now;
+        if (noNetworkAds) _w.World.UseAdClient(new Platform.Services.AdNetwork.AdScenario { InitNeverAnswers = true });
         var helper = _w.Start();
         return helper;
     }
@@ -173,6 +174,29 @@ public sealed class RecommendAdTests : IClassFixture<LocalConfigServer>, IDispos
             Assert.Empty(_opened);
             Assert.Empty(Events("ADSDK_广告位_点击"));
         }
+    }
+
+    [Fact]
+    public void The_facade_falls_back_to_the_panel_without_an_interstitial_and_again_after_the_intervals()
+    {
+        // The ad network never starts, so no interstitial ever loads.
+        var helper = Start(noNetworkAds: true);
+        LoadAll();
+        var results = new List<bool>();
+        for (var round = 0; round < 2; round++)
+        {
+            helper.ShowFullAd("主_游戏成功", results.Add);
+            PumpUntil(() => Ads.mFullPanel is not null && results.Count == round + 1);
+            Ads.mFullPanel!.GetComponent<RecommendFullPanel>()!.CloseAd();
+            // The close ends the show for the facade and restarts both intervals.
+            PumpUntil(() => !helper.mFullAdShowPending);
+            Assert.Equal(FetchWorld.Now, helper.mLastShowRecommendFullTime);
+            Assert.Equal(helper.mLastShowFullTime, helper.mLastShowRecommendFullTime);
+            // Past both the interstitial interval (30 s) and the cross-promotion one (60 s) of the shipped configuration.
+            _w!.World.Host.StepSeconds(61);
+        }
+        Assert.Equal([true, true], results);
+        Assert.Equal(2, Events("ADSDK_广告位_显示").Length);
     }
 
     [Fact]

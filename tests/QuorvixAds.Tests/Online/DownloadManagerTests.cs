@@ -22,8 +22,10 @@ public sealed partial class DownloadManagerTests : IClassFixture<LocalConfigServ
         _server.Fault = FaultMode.None;
         _w = new FetchWorld(server.Root);
         _manager = DownloadManager.Get();
-        _manager.mTimeOutMilliseconds = 800;
     }
+
+    // The stalling faults end at this time-out instead of the production 5 s.
+    private const int ShortTimeOutMilliseconds = 800;
 
     public void Dispose() => _w.Dispose();
 
@@ -59,6 +61,7 @@ public sealed partial class DownloadManagerTests : IClassFixture<LocalConfigServ
     public void The_fifth_download_waits_while_four_run_and_starts_when_one_ends()
     {
         _server.Fault = FaultMode.Delay;
+        _manager.mTimeOutMilliseconds = ShortTimeOutMilliseconds;
         var urls = Enumerable.Range(1, 5).Select(i => _server.Picture("tidepipes_icon.png") + "?bound=" + i).ToArray();
         foreach (var url in urls) _manager.Download(url, _ => Assert.Fail("a stalled download was served"), null, Folder);
 
@@ -124,6 +127,7 @@ public sealed partial class DownloadManagerTests : IClassFixture<LocalConfigServ
     public void A_failed_download_calls_nobody_and_leaves_no_file(FaultMode fault)
     {
         _server.Fault = fault;
+        _manager.mTimeOutMilliseconds = ShortTimeOutMilliseconds;
         var url = _server.Picture("skyhop_custom.png") + "?fault=" + fault;
         var called = false;
         var clock = Stopwatch.StartNew();
@@ -176,7 +180,9 @@ public sealed partial class DownloadManagerTests : IClassFixture<LocalConfigServ
         _manager.Download(url, served.Add, new DownloadHandlerTexture(), Folder);
         PumpUntil(Idle);
 
-        var created = AllFiles(_w.World.DataPath).Except(before).Where(f => !f.EndsWith("-journal", StringComparison.Ordinal)
+        var logs = Path.Combine(_w.World.DataPath, "logs") + Path.DirectorySeparatorChar;
+        var created = AllFiles(_w.World.DataPath).Except(before).Where(f => !f.StartsWith(logs, StringComparison.Ordinal)
+            && !f.EndsWith("-journal", StringComparison.Ordinal)
             && !f.EndsWith(".db-wal", StringComparison.Ordinal) && !f.EndsWith(".db-shm", StringComparison.Ordinal)).ToList();
         foreach (var file in created)
         {

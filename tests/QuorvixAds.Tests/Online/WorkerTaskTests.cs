@@ -143,7 +143,9 @@ public sealed class WorkerTaskTests : IClassFixture<LocalConfigServer>
         using var w = new FetchWorld(_server.Root, File.ReadAllText(RepoPaths.ShippedConfig));
         var helper = w.Start(worker =>
         {
-            // Short time-outs keep the stalls short; the production ones are 20 s and 10 s.
+            // Short time-outs keep the stalls short (the production ones are 20 s and 10 s); the other faults answer at
+            // once and keep them, so a slow machine cannot turn their answer into a time-out.
+            if (fault is not (FaultMode.Delay or FaultMode.Drip)) return;
             worker.mRequestTimeOutMilliseconds = 800;
             worker.mCountryTimeOutMilliseconds = 300;
         });

@@ -40,6 +40,7 @@ public sealed record FormatReport(
     long RequestsIssued,
     NextRequest Next,
     ShowVerdict Show,
+    AdPacing Pacing,
     IReadOnlyList<EntryReport> Entries);
 
 /// <summary>An adapter of the client's start-up report.</summary>
@@ -92,7 +93,7 @@ public sealed record MediationReport(long NowMs, bool ClientStarted, string? Sce
         var next = NextOf(ad, helper, channel, state, pacing, now);
         return new FormatReport(channel.Traits.Row, channel.Traits.DisplayName, channel.Enabled, state.mCurrentRequestIndex, pool.Count,
             state.mCurrentCachedCount, pacing.MaxCacheCount, state.mRetryCount, retryLimit, state.mRequesting, channel.RequestsIssued,
-            next, ShowOf(ad, helper, channel, next, now), entries);
+            next, ShowOf(ad, helper, channel, next, now), pacing, entries);
     }
 
     // The scheduler's own steps, read without acting.

@@ -48,6 +48,9 @@ public static class ReportLines
                 : new("show now: no — " + f.Show.Rule + ", " + Clears(f.Show, now), LineKind.Blocked));
             lines.Add(new($"index {f.Index}/{f.PoolSize} · cached {f.Cached}/{f.CacheCap} · retries {f.Retries}/{f.RetryLimit} · asked {f.RequestsIssued}"
                           + (f.Requesting ? " · requesting" : ""), LineKind.State));
+            lines.Add(new("pacing: loop " + Seconds(f.Pacing.LoopIntervalMillis) + " · time-out " + Seconds(f.Pacing.TimeOutMillis)
+                          + " · per id " + Seconds(f.Pacing.MinIntervalMillis) + (f.Pacing.Corrected ? " (bad values replaced)" : ""),
+                LineKind.State));
             lines.Add(new("next request: " + (f.Next.AtMs is null ? "— " : When(f.Next.AtMs, now) + " · ") + f.Next.Reason, LineKind.State));
             if (f.Entries.Count == 0) lines.Add(new("no ad-unit ids", LineKind.Detail));
             foreach (var e in f.Entries)

@@ -20,6 +20,7 @@ public static class Program
             Console.Error.WriteLine($"ropeway: the data folder '{options.DataDir}' cannot be used: {problem}");
             return CommandLineHost.UsageError;
         }
+        StartJitProfile(options.DataDir);
         using var log = ProcessLog.Install(options.DataDir, options.Verbose);
         return options.Headless ? RunHeadless(options) : RunWindow(options);
     }
@@ -117,6 +118,24 @@ public static class Program
             return false;
         }
     }
+
+    // The methods a start-up compiles are recorded in the data folder; the next start compiles them ahead on spare
+    // cores while the window opens, instead of one by one as the first screens need them.
+    private static void StartJitProfile(string dataDir)
+    {
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+            System.Runtime.ProfileOptimization.SetProfileRoot(dataDir);
+            System.Runtime.ProfileOptimization.StartProfile(JitProfileFile);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Only a slower start: the folder check has already said what is wrong with the folder, if anything.
+        }
+    }
+
+    public const string JitProfileFile = "startup.jitprofile";
 
     // An autoplay run exits 0 only when the bot won; one cut short by --frames counts as lost.
     private static int AutoplayExitCode(LaunchOptions options) =>

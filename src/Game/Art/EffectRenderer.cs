@@ -16,9 +16,13 @@ public sealed class EffectRenderer : Renderer
 
     public int seed { get; set; }
 
+    /// <summary>Seconds the effect shows before its pool takes it back; NaN when the caller says.</summary>
+    public float lifetime { get; set; } = float.NaN;
+
     public EffectRenderer() => sortingOrder = 40;
 
-    protected override void Awake() => _born = Time.time;
+    // From each time it is switched on: a pooled effect starts over.
+    protected override void OnEnable() => _born = Time.time;
 
     public override void Draw(DrawList list, Camera2D cam)
     {

@@ -1,3 +1,4 @@
+using Game.Art;
 using Game.Audio;
 using System.Numerics;
 using Game.Level;
@@ -39,8 +40,7 @@ public class follow : Behaviour
     {
         if (audiomanager.instance?.empty is { } empty)
         {
-            var fx = GameObject.Instantiate(empty, transform.position, 0f);
-            Destroy(fx, 2f);
+            EffectPool.Spawn(empty, transform.position, lifetime: 2f);
         }
         box = gameObject.AddComponent<BoxCollider2D>();
         box.size = boxSize;
@@ -143,7 +143,7 @@ public class follow : Behaviour
         var gm = gamemanager.Instance;
         if (other.CompareTag("Player"))
         {
-            if (audiomanager.instance?.coin is { } coin) GameObject.Instantiate(coin, transform.position, 0f);
+            if (audiomanager.instance?.coin is { } coin) EffectPool.Spawn(coin, transform.position);
             Debug.LogDebug("wroked...!!!");
             if (gm is not null) gm.peoplereached++;
         }
@@ -158,7 +158,7 @@ public class follow : Behaviour
         else if (other.CompareTag("bomb"))
         {
             CountDeath(gm);
-            if (gm?.exlpode_effect is { } boom) GameObject.Instantiate(boom, other.transform.position, 0f);
+            if (gm?.exlpode_effect is { } boom) EffectPool.Spawn(boom, other.transform.position);
             Bleed(gm);
             Die(Planar(transform.right) * 7f);
             if (box is not null) box.enabled = false;
@@ -175,7 +175,7 @@ public class follow : Behaviour
 
     private void Bleed(gamemanager? gm)
     {
-        if (gm?.blood is { } b) GameObject.Instantiate(b, transform.position, 0f, transform);
+        if (gm?.blood is { } b) EffectPool.Spawn(b, transform.position, transform);
     }
 
     private void Die(Vector2 impulse)

@@ -1,3 +1,4 @@
+using Game.Art;
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Game.Audio;
@@ -123,7 +124,7 @@ public class joinpeople : Behaviour
         dead = true;
         follow = false;
         if (!add && gm is not null) gm.recived--;
-        if (gm?.blood is { } b) GameObject.Instantiate(b, transform.position, 0f, transform);
+        if (gm?.blood is { } b) EffectPool.Spawn(b, transform.position, transform);
         anim?.SetBool("climb", false);
         Debug.LogDebug("killed...");
         var body = GetComponent<Rigidbody2D>() ?? gameObject.AddComponent<Rigidbody2D>();

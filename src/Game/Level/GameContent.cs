@@ -71,6 +71,7 @@ public static class GameContent
         var r = go.AddComponent<EffectRenderer>();
         r.kind = kind;
         r.seed = go.GetHashCode();
+        r.lifetime = lifetime;
         if (sound is not null && (audiomanager.instance?.soundOn ?? SoundSetting.On) && AudioClips.Get(sound) is { } clip)
         {
             // The source was enabled before it had a clip, so it is started here rather than on enabling.
@@ -78,7 +79,7 @@ public static class GameContent
             src.clip = clip;
             src.Play();
         }
-        if (!float.IsNaN(lifetime)) EngineObject.Destroy(go, lifetime);
+        // Its pool (EffectPool) switches it off when its time is up and plays it again.
         return go;
     }
 }

@@ -1,3 +1,4 @@
+using Game.Art;
 using Game.Audio;
 using System.Numerics;
 using Game.Crowd;
@@ -76,7 +77,7 @@ public class laser : Behaviour
         }
         Debug.LogDebug("people");
         var pp = person.transform.position;
-        if (gm?.blood is { } b) GameObject.Instantiate(b, pp, 0f, person.transform);
+        if (gm?.blood is { } b) EffectPool.Spawn(b, pp, person.transform);
         Debug.LogDebug("killed...");
         audiomanager.instance?.Play("zap");
         if (person.GetComponent<Rigidbody2D>() is null)

@@ -72,11 +72,19 @@ public sealed class StoreFaults
             INSERT INTO events(session, name, time_local, time_ms) SELECT 's', 'same', '2026-01-01', 1767225600000 + i FROM n;
             INSERT INTO event_params(event_id, position, name, type, value_text)
                 SELECT id, 0, 'id', 'text', 'value ' || id FROM events WHERE name = 'same';
+            WITH RECURSIVE n(i) AS (SELECT 1 UNION ALL SELECT i + 1 FROM n WHERE i < 20000)
+            INSERT INTO events(session, name, time_local, time_ms) SELECT 's', 'name ' || i, '2026-01-01', 1767225600000 + i FROM n;
             """);
         var r = await ChildRun.Run(["analytics", "--data-dir", data.Path, "--last", "5", "--event", "same"], timeLimit: TimeSpan.FromSeconds(30));
         Assert.Equal(0, r.ExitCode);
         Assert.Contains("Events: 20000 named \"same\"", r.Out);
         Assert.InRange(r.Out.Split('\n').Length, 10, 40);
         Assert.Contains("(19990 more values)", r.Out);
+
+        // 20 000 names, each different: the report lists the most frequent and counts the rest.
+        var all = await ChildRun.Run(["analytics", "--data-dir", data.Path, "--last", "5"], timeLimit: TimeSpan.FromSeconds(30));
+        Assert.Equal(0, all.ExitCode);
+        Assert.InRange(all.Out.Split('\n').Length, 10, 200);
+        Assert.Matches(@"\(\d+ more names\)", all.Out);
     }
 }

@@ -75,16 +75,17 @@ public sealed class AnalyticsReader
     }
 
     /// <summary>Events per name, most frequent first.</summary>
-    public IReadOnlyList<EventCount> CountsByEvent(string? eventName = null)
+    public IReadOnlyList<EventCount> CountsByEvent(string? eventName = null, int? top = null)
     {
         return Query("events", c =>
         {
             using var cmd = c.CreateCommand();
             cmd.CommandText = """
                 SELECT name, COUNT(*) FROM events WHERE ($name IS NULL OR name = $name)
-                GROUP BY name ORDER BY COUNT(*) DESC, name
+                GROUP BY name ORDER BY COUNT(*) DESC, name LIMIT $top
                 """;
             cmd.Parameters.AddWithValue("$name", (object?)eventName ?? DBNull.Value);
+            cmd.Parameters.AddWithValue("$top", top is { } t ? Math.Max(t, 0) : -1);
             var list = new List<EventCount>();
             using var r = cmd.ExecuteReader();
             while (r.Read()) list.Add(new EventCount(StoreConnections.Text(r, 0), StoreConnections.Integer(r, 1)));
@@ -95,20 +96,22 @@ public sealed class AnalyticsReader
     /// <summary>
     /// Events per name, parameter and value, grouped by event in the order of <see cref="CountsByEvent"/>; with
     /// <paramref name="top"/>, only the most frequent values of each parameter (each row tells how many values the
-    /// parameter has in all, so a report can say what it left out).
+    /// parameter has in all, so a report can say what it left out); with <paramref name="topEvents"/>, only for the
+    /// most frequent events (as <see cref="CountsByEvent"/> lists them with the same limit).
     /// </summary>
-    public IReadOnlyList<ParameterValueCount> CountsByParameter(string? eventName = null, int? top = null)
+    public IReadOnlyList<ParameterValueCount> CountsByParameter(string? eventName = null, int? top = null, int? topEvents = null)
     {
         return Query("event_params", c =>
         {
             using var cmd = c.CreateCommand();
             cmd.CommandText = """
                 WITH totals AS (
-                    SELECT name, COUNT(*) AS total FROM events WHERE ($name IS NULL OR name = $name) GROUP BY name),
+                    SELECT name, COUNT(*) AS total FROM events WHERE ($name IS NULL OR name = $name)
+                    GROUP BY name ORDER BY total DESC, name LIMIT $events),
                 counted AS (
                     SELECT e.name AS ev, p.name AS par, p.type, p.value_text, p.value_integer, p.value_real, COUNT(*) AS n
                     FROM event_params p JOIN events e ON e.id = p.event_id
-                    WHERE ($name IS NULL OR e.name = $name)
+                    WHERE e.name IN (SELECT name FROM totals)
                     GROUP BY e.name, p.name, p.type, p.value_text, p.value_integer, p.value_real),
                 ranked AS (
                     SELECT *, ROW_NUMBER() OVER (PARTITION BY ev, par ORDER BY n DESC, value_text, value_integer, value_real) AS rank,
@@ -121,6 +124,7 @@ public sealed class AnalyticsReader
                 """;
             cmd.Parameters.AddWithValue("$name", (object?)eventName ?? DBNull.Value);
             cmd.Parameters.AddWithValue("$top", top is { } t ? Math.Max(t, 0) : DBNull.Value);
+            cmd.Parameters.AddWithValue("$events", topEvents is { } te ? Math.Max(te, 0) : -1);
             var list = new List<ParameterValueCount>();
             using var r = cmd.ExecuteReader();
             while (r.Read())
@@ -162,6 +166,15 @@ public sealed class AnalyticsReader
             return (IReadOnlyDictionary<string, string?>)map;
         }, new Dictionary<string, string?>());
     }
+
+    /// <summary>How many different event names the store holds (only <paramref name="eventName"/> when given).</summary>
+    public long EventNameCount(string? eventName = null) => Query("events", c =>
+    {
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT COUNT(DISTINCT name) FROM events WHERE ($name IS NULL OR name = $name)";
+        cmd.Parameters.AddWithValue("$name", (object?)eventName ?? DBNull.Value);
+        return Convert.ToInt64(cmd.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+    }, 0L);
 
     /// <summary>How many process runs wrote to the store.</summary>
     public long SessionCount() => Scalar("sessions", "SELECT COUNT(*) FROM sessions");

@@ -20,6 +20,9 @@ public static class AnalyticsCommand
     /// <summary>The values of one parameter listed before the rest are summed up in one line.</summary>
     public const int MaxValuesPerParameter = 10;
 
+    /// <summary>The event names counted one by one before the rest are summed up in one line.</summary>
+    public const int MaxEventNames = 50;
+
     /// <summary>What the report was asked for.</summary>
     public sealed record Request(string DataDir, int Last, string? Event, bool Crashes, bool Revenue = false, string? Export = null);
 
@@ -89,8 +92,11 @@ public static class AnalyticsCommand
             return;
         }
 
-        var counts = reader.CountsByEvent(o.Event);
-        var total = counts.Sum(c => c.Count);
+        // The report's size follows its options, not the store's: the most frequent event names, the most frequent
+        // values of each parameter, and a count of the rest.
+        var counts = reader.CountsByEvent(o.Event, MaxEventNames);
+        var total = reader.EventTotal(o.Event);
+        var names = reader.EventNameCount(o.Event);
         output.WriteLine($"Sessions: {reader.SessionCount()}  Events: {total}" + (o.Event is null ? "" : $" named \"{o.Event}\""));
 
         var events = reader.Events(o.Last, o.Event);
@@ -106,6 +112,7 @@ public static class AnalyticsCommand
         output.WriteLine("Events by name");
         var byEvent = new TextTable("Event", "Count").AlignRight(1);
         foreach (var c in counts) byEvent.Add(c.Event, c.Count.ToString(CultureInfo.InvariantCulture));
+        if (names > counts.Count) byEvent.Add($"({names - counts.Count} more names)", "");
         byEvent.Write(output);
 
         output.WriteLine();
@@ -113,7 +120,7 @@ public static class AnalyticsCommand
         var byValue = new TextTable("Event", "Parameter", "Type", "Value", "Count").AlignRight(4);
         // The most frequent values of each parameter; the rest are counted in one line, so a parameter with thousands
         // of values (an id, a time) does not flood the report.
-        var rows = reader.CountsByParameter(o.Event, MaxValuesPerParameter);
+        var rows = reader.CountsByParameter(o.Event, MaxValuesPerParameter, MaxEventNames);
         var more = new List<ParameterValueCount>();
         for (var i = 0; i < rows.Count; i++)
         {

@@ -35,6 +35,9 @@ public static class ConfigServerHost
             k.AddServerHeader = false;
             k.Limits.MaxRequestLineSize = 8 * 1024;
             k.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
+            // A "drip" answer is slower than Kestrel's least response rate on purpose; without this it would be cut
+            // off after a few seconds and look like a reset.
+            k.Limits.MinResponseDataRate = null;
         });
         builder.Logging.ClearProviders();
         if (options.Verbose) builder.Logging.AddSimpleConsole(o => o.SingleLine = true).SetMinimumLevel(LogLevel.Information)

@@ -100,13 +100,21 @@ public sealed partial class AdNetworkClient : IDisposable
     /// <remarks>Views are tracked weakly: one the app let go of without destroying it is forgotten once collected.</remarks>
     public IReadOnlyList<BannerView> BannersOnScreen()
     {
+        var shown = new List<BannerView>();
+        CollectBannersOnScreen(shown);
+        return shown;
+    }
+
+    /// <summary>Fills <paramref name="into"/> (cleared first) with the banners on screen: the per-frame form that allocates nothing.</summary>
+    public void CollectBannersOnScreen(List<BannerView> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
         lock (Gate)
         {
-            var shown = new List<BannerView>();
-            _banners.RemoveAll(weak => !weak.TryGetTarget(out _));
+            _banners.RemoveAll(static weak => !weak.TryGetTarget(out _));
             foreach (var weak in _banners)
-                if (weak.TryGetTarget(out var view) && view.IsOnScreen) shown.Add(view);
-            return shown;
+                if (weak.TryGetTarget(out var view) && view.IsOnScreen) into.Add(view);
         }
     }
 

@@ -12,6 +12,10 @@ public sealed partial class AdOverlay
     private static readonly Color Muted = new(110, 116, 130);
     private static readonly Color Paper = new(250, 250, 252);
 
+    private readonly List<BannerView> _bannersShown = [];
+    private readonly Dictionary<string, string> _hosts = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string, int, int, int), List<string>> _wrapped = new();
+
     public void Draw(DrawList list, int screenWidth, int screenHeight)
     {
         _zones.Clear();
@@ -20,7 +24,9 @@ public sealed partial class AdOverlay
         var u = Math.Min(screenWidth, screenHeight) / 1080f;
         var now = _client.NowMs;
 
-        foreach (var banner in _client.BannersOnScreen()) DrawBanner(list, screen, banner);
+        _client.CollectBannersOnScreen(_bannersShown);
+        foreach (var banner in _bannersShown) DrawBanner(list, screen, banner);
+        _bannersShown.Clear();
 
         if (_session is { } session)
         {
@@ -83,7 +89,7 @@ public sealed partial class AdOverlay
         var textX = strip.x + pad * 2 + pictureSide;
         var textWidth = ctaRect.x - pad - textX;
         var headSize = height * 0.27f;
-        var head = Wrap(creative.Headline.Length == 0 ? DrawingHost(creative) : creative.Headline, textWidth, headSize, 1);
+        var head = WrapCached(creative.Headline.Length == 0 ? DrawingHost(creative) : creative.Headline, textWidth, headSize, 1);
         if (head.Count > 0) list.AddText(head[0], new Vector2(textX, strip.y + height * 0.2f), headSize, Ink);
         var badge = AdBadge(list, new Vector2(textX, strip.y + height * 0.58f), height / 150f, new Color(255, 200, 40), Ink);
         var host = DrawingHost(creative);
@@ -100,7 +106,27 @@ public sealed partial class AdOverlay
         Zone(AdHit.Ad, strip, banner);
     }
 
-    private static string DrawingHost(AdCreative creative) => Host(creative.LandingUrl);
+    private string DrawingHost(AdCreative creative)
+    {
+        if (!_hosts.TryGetValue(creative.LandingUrl, out var host))
+        {
+            if (_hosts.Count > 256) _hosts.Clear();
+            _hosts[creative.LandingUrl] = host = Host(creative.LandingUrl);
+        }
+        return host;
+    }
+
+    // A banner is drawn every frame while the game runs: its wrapped headline is kept, not made again.
+    private List<string> WrapCached(string text, float width, float fontSize, int maxLines)
+    {
+        var key = (text, (int)width, (int)(fontSize * 10), maxLines);
+        if (!_wrapped.TryGetValue(key, out var lines))
+        {
+            if (_wrapped.Count > 256) _wrapped.Clear();
+            _wrapped[key] = lines = Wrap(text, width, fontSize, maxLines);
+        }
+        return lines;
+    }
 
     // Interstitial (and a rewarded ad's end card): the whole screen is the ad; the close control appears after a delay.
     private void DrawCard(DrawList list, Rect screen, float u, FullScreenAdSession session, long now, bool endCard)

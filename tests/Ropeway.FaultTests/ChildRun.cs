@@ -100,6 +100,8 @@ public static class ChildRun
         // The managed heap is capped below the watched limit: a runaway allocation fails fast inside the child.
         start.Environment["DOTNET_GCHeapHardLimit"] = "0x40000000";
         start.Environment["DOTNET_gcServer"] = "0";
+        // No diagnostics pipes in the temporary folder: a child killed on purpose would leave them behind.
+        start.Environment["DOTNET_EnableDiagnostics"] = "0";
         setup?.Invoke(start);
         return start;
     }

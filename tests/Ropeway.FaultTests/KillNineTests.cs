@@ -81,6 +81,7 @@ public sealed class KillNineTests
         var start = new ProcessStartInfo(ChildRun.DotnetHost()) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Platform.StorageProbe.dll"));
         start.ArgumentList.Add(dataDir);
+        start.Environment["DOTNET_EnableDiagnostics"] = "0";
         return start;
     }
 }

@@ -28,6 +28,8 @@ public sealed class CrashDurabilityTests : IDisposable
         };
         start.ArgumentList.Add(probe);
         start.ArgumentList.Add(_dir);
+        // No diagnostics pipes in the temporary folder: the probe is killed on purpose and would leave them behind.
+        start.Environment["DOTNET_EnableDiagnostics"] = "0";
 
         var saved = new List<int>();
         var errors = new List<string>();

@@ -86,6 +86,9 @@ public sealed class WebRequest : IDisposable
         }
     }
 
+    /// <summary>The clock the time-out runs on: wall time, or a test's own clock. Set before sending.</summary>
+    internal TimeProvider TimeoutClock { get; set; } = TimeProvider.System;
+
     /// <summary>Largest body accepted, in bytes; 0 for no limit. A longer body ends the request as an error. Set before sending.</summary>
     public long maxBodyBytes
     {
@@ -137,9 +140,9 @@ public sealed class WebRequest : IDisposable
             return _operation;
         }
 
-        _cancel = new CancellationTokenSource();
-        if (_timeoutMs > 0) _cancel.CancelAfter(TimeSpan.FromMilliseconds(_timeoutMs));
-        else if (_timeout > 0) _cancel.CancelAfter(TimeSpan.FromSeconds(_timeout));
+        _cancel = _timeoutMs > 0 ? new CancellationTokenSource(TimeSpan.FromMilliseconds(_timeoutMs), TimeoutClock)
+            : _timeout > 0 ? new CancellationTokenSource(TimeSpan.FromSeconds(_timeout), TimeoutClock)
+            : new CancellationTokenSource();
         var token = _cancel.Token;
         _ = Task.Run(() => RunAsync(address, token), CancellationToken.None);
         return _operation;

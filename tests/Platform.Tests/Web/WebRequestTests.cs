@@ -1,7 +1,7 @@
 using System.Collections;
-using System.Diagnostics;
 using System.Net.Sockets;
 using System.Text;
+using Microsoft.Extensions.Time.Testing;
 using Platform.Core;
 using Platform.Web;
 
@@ -57,9 +57,8 @@ public sealed class WebRequestTests : IDisposable
         using var request = WebRequest.Get(_server.Url("/slow"));
         Assert.Equal(WebRequest.Result.InProgress, request.result);
 
-        var clock = Stopwatch.StartNew();
+        // The server never answers and the request has no time-out: a send that waited for the reply would never return.
         var op = request.SendWebRequest();
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(1));
         _t.Host.Step(3);
         Assert.False(op.isDone);
         Assert.Equal(WebRequest.Result.InProgress, request.result);
@@ -89,12 +88,20 @@ public sealed class WebRequestTests : IDisposable
     {
         _server.Hang("/never");
         using var request = WebRequest.Get(_server.Url("/never"));
-        request.timeout = 1;
-        var clock = Stopwatch.StartNew();
+        request.timeout = 30;
+        var clock = new FakeTimeProvider();
+        request.TimeoutClock = clock;
         var op = request.SendWebRequest();
 
+        // Not a moment early: still waiting just before the half minute is up, over frames and real time alike; then
+        // it ends on the request's clock, far sooner than the half minute of wall time.
+        clock.Advance(TimeSpan.FromSeconds(30) - TimeSpan.FromMilliseconds(1));
+        _t.StepUntil(() => op.isDone, seconds: 0.2);
+        Assert.False(op.isDone);
+        Assert.Equal(WebRequest.Result.InProgress, request.result);
+
+        clock.Advance(TimeSpan.FromMilliseconds(1));
         Assert.True(_t.StepUntilDone(op, seconds: 10));
-        Assert.InRange(clock.Elapsed.TotalSeconds, 0.9, 10);
         Assert.Equal(WebRequest.Result.ConnectionError, request.result);
         Assert.Equal(0, request.responseCode);
         Assert.Contains("timeout", request.error, StringComparison.OrdinalIgnoreCase);

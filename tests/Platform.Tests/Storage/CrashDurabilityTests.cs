@@ -5,6 +5,8 @@ using Platform.Storage;
 
 namespace Platform.Tests.Storage;
 
+// Child processes and the store files they leave, no engine: these run beside the engine's collection.
+[Collection(nameof(CrashDurabilityTests))]
 public sealed class CrashDurabilityTests : IDisposable
 {
     private readonly string _dir = TempFolder.NewPath();

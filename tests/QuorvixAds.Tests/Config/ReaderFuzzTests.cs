@@ -11,6 +11,7 @@ namespace QuorvixAds.Tests.Config;
 /// configuration or nothing and never throws; the reply reader gives the described configuration or fails with a JSON
 /// error, and nothing else.
 /// </summary>
+[Collection(nameof(ReaderFuzzTests))] // no engine, no log: beside the engine's collection
 public sealed class ReaderFuzzTests
 {
     private const int Cases = 3000;

@@ -20,7 +20,7 @@ public sealed class FrameStatsOptionTests
     [Fact]
     public void A_run_with_stats_prints_the_frame_figures_at_exit()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "ropeway-tests", Guid.NewGuid().ToString("N"));
+        var dir = TempFolder.NewPath();
         var old = Console.Out;
         var captured = new StringWriter();
         try

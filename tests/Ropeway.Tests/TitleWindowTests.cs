@@ -51,7 +51,7 @@ public sealed class TitleWindowTests
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
             "This test opens a window: run it under 'xvfb-run -a dotnet test'.");
-        var dir = Path.Combine(Path.GetTempPath(), "ropeway-tests", Guid.NewGuid().ToString("N"));
+        var dir = TempFolder.NewPath();
         try
         {
             var shot = Path.Combine(dir, "level.png");

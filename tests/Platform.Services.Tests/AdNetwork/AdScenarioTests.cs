@@ -8,7 +8,7 @@ namespace Platform.Services.Tests.AdNetwork;
 public sealed class AdScenarioTests : IDisposable
 {
     private static readonly string Content = Path.Combine(AppContext.BaseDirectory, "content");
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "ropeway-tests", Guid.NewGuid().ToString("N"));
+    private readonly string _folder = TempFolder.NewPath();
 
     public AdScenarioTests() => Directory.CreateDirectory(_folder);
 

@@ -44,6 +44,16 @@ public sealed class InputState
     private float _axisX, _axisY;
     private int _keysHeldCount;
     private bool _anyKeyDown;
+    private bool _taken;
+
+    /// <summary>
+    /// Hides this frame's buttons and keys from everything that reads them afterwards: an overlay (a full-screen ad)
+    /// has taken them. The pointer position stays readable; the next frame reads normally again.
+    /// </summary>
+    public void TakeFrame() => _taken = true;
+
+    /// <summary>True when an overlay took this frame's buttons and keys.</summary>
+    public bool FrameTaken => _taken;
 
     /// <summary>Pointer position in screen pixels (origin top-left, y down).</summary>
     public Vector2 mousePosition => _position;
@@ -54,9 +64,9 @@ public sealed class InputState
     /// <summary>True once any pointer event has been seen.</summary>
     public bool mousePresent => _hasPosition;
 
-    public bool anyKey => _keysHeldCount > 0 || _held[0] || _held[1] || _held[2];
+    public bool anyKey => !_taken && (_keysHeldCount > 0 || _held[0] || _held[1] || _held[2]);
 
-    public bool anyKeyDown => _anyKeyDown || _down[0] || _down[1] || _down[2];
+    public bool anyKeyDown => !_taken && (_anyKeyDown || _down[0] || _down[1] || _down[2]);
 
     // ---- feeding ---------------------------------------------------------------------------
 
@@ -81,17 +91,17 @@ public sealed class InputState
 
     // ---- queries ---------------------------------------------------------------------------
 
-    public bool GetMouseButtonDown(int button) => (uint)button < ButtonCount && _down[button];
+    public bool GetMouseButtonDown(int button) => !_taken && (uint)button < ButtonCount && _down[button];
 
-    public bool GetMouseButton(int button) => (uint)button < ButtonCount && _held[button];
+    public bool GetMouseButton(int button) => !_taken && (uint)button < ButtonCount && _held[button];
 
-    public bool GetMouseButtonUp(int button) => (uint)button < ButtonCount && _up[button];
+    public bool GetMouseButtonUp(int button) => !_taken && (uint)button < ButtonCount && _up[button];
 
-    public bool GetKeyDown(KeyCode key) => (uint)key < (uint)KeyCount && _keyDown[(int)key];
+    public bool GetKeyDown(KeyCode key) => !_taken && (uint)key < (uint)KeyCount && _keyDown[(int)key];
 
-    public bool GetKey(KeyCode key) => (uint)key < (uint)KeyCount && _keyHeld[(int)key];
+    public bool GetKey(KeyCode key) => !_taken && (uint)key < (uint)KeyCount && _keyHeld[(int)key];
 
-    public bool GetKeyUp(KeyCode key) => (uint)key < (uint)KeyCount && _keyUp[(int)key];
+    public bool GetKeyUp(KeyCode key) => !_taken && (uint)key < (uint)KeyCount && _keyUp[(int)key];
 
     /// <summary>
     /// "Mouse X" / "Mouse Y": pointer motion this frame, about ±1 for a fast flick (y positive upwards, as on a
@@ -116,6 +126,7 @@ public sealed class InputState
     /// <summary>Starts a frame: this frame's edges are cleared; held state stays.</summary>
     internal void BeginFrame()
     {
+        _taken = false;
         Array.Clear(_down);
         Array.Clear(_up);
         Array.Clear(_keyDown);

@@ -26,6 +26,7 @@ internal sealed class PointerDispatcher
         if (input.PointerCapture is { } capture && CaptureSafely(capture, input))
         {
             _target = null; // what was being dragged no longer hears the pointer
+            input.TakeFrame(); // nor does anything that polls the buttons and keys this frame
             return;
         }
         var ui = engine.TryGetService<EventSystem>();

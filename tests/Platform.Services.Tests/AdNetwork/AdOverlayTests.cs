@@ -60,7 +60,26 @@ public sealed class AdOverlayTests : IDisposable
         protected override void OnMouseDown() => Presses++;
     }
 
+    private sealed class Poller : Behaviour
+    {
+        public int Presses, Backs;
+
+        protected override void Update()
+        {
+            if (Platform.Input.Input.GetMouseButtonDown(0)) Presses++;
+            if (Platform.Input.Input.GetKeyDown(Platform.Input.KeyCode.Escape)) Backs++;
+        }
+    }
+
     private void Step(double seconds = 0.05) => _world.Host.StepSeconds(seconds);
+
+    private void Key(Platform.Input.KeyCode key)
+    {
+        _world.Host.OnNextPoll(e => e.Input.FeedKey(key, true));
+        _world.Host.Step();
+        _world.Host.OnNextPoll(e => e.Input.FeedKey(key, false));
+        _world.Host.Step();
+    }
 
     private void Tap(Vector2 at)
     {
@@ -259,5 +278,44 @@ public sealed class AdOverlayTests : IDisposable
         Tap(AdHit.Close);
         ShowLoaded(AdUnitFormat.Interstitial, "live/1");
         Assert.False(Marked(_world.Host.Engine.Rendering.DrawList));
+    }
+
+    [Fact]
+    public void While_a_full_screen_ad_is_up_the_game_polls_no_press_and_no_back_key_and_back_works_the_ad()
+    {
+        var poller = new GameObject("poller").AddComponent<Poller>();
+        Tap(new Vector2(100, 100));
+        Key(Platform.Input.KeyCode.Escape);
+        Assert.Equal((1, 1), (poller.Presses, poller.Backs));
+
+        ShowLoaded(AdUnitFormat.Rewarded);
+        Tap(new Vector2(100, 600));
+        Key(Platform.Input.KeyCode.Escape);
+        Assert.True(_overlay.AskingToForfeit);
+        Key(Platform.Input.KeyCode.Escape);
+        Assert.False(_overlay.AskingToForfeit);
+        Assert.Equal((1, 1), (poller.Presses, poller.Backs));
+
+        Step(6);
+        Assert.Equal(["reward"], _events);
+        Key(Platform.Input.KeyCode.Escape);
+        Step();
+        Assert.Null(_overlay.Presenting);
+        Assert.Equal(["reward", "closed"], _events);
+        Tap(new Vector2(100, 100));
+        Assert.Equal(2, poller.Presses);
+    }
+
+    [Fact]
+    public void The_back_key_leaves_a_card_only_once_its_close_has_appeared()
+    {
+        ShowLoaded(AdUnitFormat.Interstitial);
+        Key(Platform.Input.KeyCode.Escape);
+        Assert.NotNull(_overlay.Presenting);
+        Step(3.1);
+        Key(Platform.Input.KeyCode.Escape);
+        Step();
+        Assert.Null(_overlay.Presenting);
+        Assert.Equal(["closed"], _events);
     }
 }

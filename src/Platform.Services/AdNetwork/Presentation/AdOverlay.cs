@@ -173,6 +173,8 @@ public sealed partial class AdOverlay : IOverlayDrawable, IPointerCapture, IDisp
     {
         Sync();
         var modal = _session is not null || _landing is not null;
+        // The back key on a full-screen ad works its close control (never the game's back behind it).
+        if (modal && input.GetKeyDown(KeyCode.Escape)) Back();
         if (input.GetMouseButtonDown(0))
         {
             var (hit, banner) = HitAt(input.mousePosition);
@@ -240,6 +242,15 @@ public sealed partial class AdOverlay : IOverlayDrawable, IPointerCapture, IDisp
                 CloseSession();
                 return;
         }
+    }
+
+    /// <summary>The back key: leaves the landing page, answers the question by playing on, or works the close control.</summary>
+    public void Back()
+    {
+        if (_landing is not null) Activate(AdHit.LandingBack);
+        else if (AskingToForfeit) Activate(AdHit.ConfirmResume);
+        else if (_session is { } session && session.IntroRemainingMs(_client.NowMs) > 0) Activate(AdHit.Skip);
+        else Activate(AdHit.Close);
     }
 
     private void CloseSession()

@@ -251,6 +251,23 @@ public sealed class RecommendAdTests : IClassFixture<LocalConfigServer>, IDispos
         Assert.Equal(["ADSDK_广告位_点击|RECOMMEND_NORVA_右上角=com.quorvix.skyhop"], Events("ADSDK_广告位_点击"));
     }
 
+    [Theory]
+    [InlineData("file:///etc/passwd", null)]
+    [InlineData("javascript:alert(1)", null)]
+    [InlineData("intent://details?id=x#Intent;scheme=market;end", null)]
+    [InlineData("market://search?q=rope", null)]
+    [InlineData("http://example.com/a b", null)]
+    [InlineData("", null)]
+    [InlineData("market://details?id=com.example.x&referrer=r", "https://play.google.com/store/apps/details?id=com.example.x&referrer=r")]
+    [InlineData("https://example.com/app", "https://example.com/app")]
+    public void A_store_link_from_the_configuration_opens_only_as_a_web_or_store_page(string link, string? opened)
+    {
+        Start();
+        Ads.ClickCustomAd("右上角", new RecommendBean { appId = "com.example.x", linkUrl = link });
+        if (opened is null) Assert.Empty(_opened);
+        else Assert.Equal(opened, Assert.Single(_opened));
+    }
+
     [Fact]
     public void Without_reachability_every_show_fails_at_once()
     {

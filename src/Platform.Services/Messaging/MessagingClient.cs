@@ -333,7 +333,7 @@ public sealed class MessagingClient : IDisposable
         {
             if (File.Exists(TokenPath))
             {
-                var stored = File.ReadAllText(TokenPath).Trim();
+                var stored = Platform.Storage.DataFile.ReadAllText(TokenPath, 4096).Trim();
                 if (IsToken(stored)) return stored;
                 Debug.LogWarning("Messaging: the stored registration token is unreadable; issuing a new one.");
             }

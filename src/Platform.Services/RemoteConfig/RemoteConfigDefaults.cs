@@ -14,7 +14,7 @@ public static class RemoteConfigDefaults
     public static string ResourcePath(string contentPath) => Path.Combine(contentPath, "Resources", ResourceName + ".xml");
 
     /// <summary>The resource text of the running engine's content folder; throws when the resource is missing.</summary>
-    public static string LoadResourceText() => File.ReadAllText(ResourcePath(Platform.Core.Application.contentPath));
+    public static string LoadResourceText() => Platform.Storage.DataFile.ReadAllText(ResourcePath(Platform.Core.Application.contentPath), 1024 * 1024);
 
     /// <summary>
     /// The (key, text) entries in document order. DTDs are refused, so the document can reach no other file.

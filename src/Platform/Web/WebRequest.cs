@@ -246,6 +246,8 @@ public sealed class WebRequest : IDisposable
     private async Task<Outcome> ReadFileAsync(string path, CancellationToken token)
     {
         if (!File.Exists(path)) return new Outcome(Result.ConnectionError, 404, "Cannot find file: " + path);
+        // A named pipe or a device would block the read or never end.
+        if (!Storage.DataFile.IsRegularFile(path)) return new Outcome(Result.ConnectionError, 404, "Not a regular file: " + path);
         byte[] body;
         if (_maxBodyBytes > 0)
         {

@@ -32,11 +32,16 @@ public static class FileUtility
         return full;
     }
 
-    /// <summary>The whole text of the file, or "" when there is none.</summary>
+    /// <summary>The largest file <see cref="ReadText"/> reads.</summary>
+    public const int MaxReadBytes = 16 * 1024 * 1024;
+
+    /// <summary>The whole text of the file (strict UTF-8), or "" when there is none.</summary>
+    /// <exception cref="IOException">It is not a regular file, is larger than <see cref="MaxReadBytes"/>, is not UTF-8, or cannot be read.</exception>
     public static string ReadText(string path)
     {
         var full = GetFullPath(path);
-        return File.Exists(full) ? File.ReadAllText(full) : "";
+        // Only a regular file, and not past a size no file of the layer reaches: a pipe would block, a device never end.
+        return File.Exists(full) ? Platform.Storage.DataFile.ReadAllText(full, MaxReadBytes) : "";
     }
 
     /// <summary>Creates the folder that will hold the file <paramref name="path"/>, when missing.</summary>

@@ -113,6 +113,10 @@ public sealed class AdScenarioTests : IDisposable
         var link = Path.Combine(_folder, "link.json");
         File.CreateSymbolicLink(link, Write("{}", "target.json"));
         Assert.Contains("not a regular file", Assert.Throws<AdScenarioException>(() => AdScenarioReader.ReadFile(link)).Reason);
+        // A named pipe would block the read for good.
+        var pipe = Path.Combine(_folder, "pipe.json");
+        using (var mk = System.Diagnostics.Process.Start("mkfifo", [pipe])) mk.WaitForExit();
+        Assert.Contains("not a regular file", Assert.Throws<AdScenarioException>(() => AdScenarioReader.ReadFile(pipe)).Reason);
     }
 
     [Theory]

@@ -199,4 +199,16 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal(WebRequest.Result.ConnectionError, packagedMissing.result);
         Assert.Equal(404, packagedMissing.responseCode);
     }
+
+    [Fact]
+    public void A_file_address_naming_a_pipe_fails_at_once_instead_of_blocking()
+    {
+        var pipe = Path.Combine(_t.Root, "data", "pipe.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(pipe)!);
+        using (var mk = System.Diagnostics.Process.Start("mkfifo", [pipe])) mk.WaitForExit();
+        using var request = WebRequest.Get("file://" + pipe);
+        Assert.True(_t.StepUntilDone(request.SendWebRequest()));
+        Assert.Equal(WebRequest.Result.ConnectionError, request.result);
+        Assert.Contains("Not a regular file", request.error, StringComparison.Ordinal);
+    }
 }

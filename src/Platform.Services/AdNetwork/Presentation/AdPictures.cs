@@ -36,7 +36,7 @@ internal sealed class AdPictures
                 return Refuse(relativePath, "outside the content folder");
             var info = new FileInfo(full);
             if (!info.Exists) return Refuse(relativePath, "no such file");
-            if (info.LinkTarget is not null) return Refuse(relativePath, "not a regular file");
+            if (info.LinkTarget is not null || !Platform.Storage.DataFile.IsRegularFile(full)) return Refuse(relativePath, "not a regular file");
             if (info.Length > MaxFileBytes) return Refuse(relativePath, $"larger than {MaxFileBytes} bytes");
             var bytes = File.ReadAllBytes(full);
             var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);

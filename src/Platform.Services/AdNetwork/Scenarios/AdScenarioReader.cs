@@ -41,7 +41,7 @@ public static class AdScenarioReader
         {
             info = new FileInfo(full);
             if (!info.Exists) throw new AdScenarioException(full, 0, "no such file");
-            if (info.LinkTarget is not null || (info.Attributes & (FileAttributes.Device | FileAttributes.ReparsePoint)) != 0)
+            if (info.LinkTarget is not null || (info.Attributes & (FileAttributes.Device | FileAttributes.ReparsePoint)) != 0 || !Platform.Storage.DataFile.IsRegularFile(full))
                 throw new AdScenarioException(full, 0, "not a regular file");
             if (info.Length > MaxFileBytes) throw new AdScenarioException(full, 0, $"larger than {MaxFileBytes} bytes");
             using var stream = new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.Read);

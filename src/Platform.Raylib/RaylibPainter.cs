@@ -64,7 +64,11 @@ internal sealed unsafe class RaylibPainter : IDisposable
 
     private void CachedArt(in DrawCommand c)
     {
-        if (!_atlas.TryGet(in c, out var region)) return;
+        if (!_atlas.TryGet(in c, out var region))
+        {
+            DrawArtDirectly(in c);
+            return;
+        }
         if (!_premultiplied)
         {
             RL.BeginBlendMode(BlendMode.AlphaPremultiply);
@@ -74,6 +78,27 @@ internal sealed unsafe class RaylibPainter : IDisposable
         var dest = new Rectangle(c.A.X, c.A.Y, region.Source.Width * scale, -region.Source.Height * scale);
         RL.DrawTexturePro(_atlas.Texture, region.Source, dest, region.Anchor * scale, c.Rotation, RlColor.White);
     }
+
+    // A picture the atlas cannot hold (larger than the atlas at this scale) is drawn as it describes itself,
+    // unturned, so it is never missing.
+    private void DrawArtDirectly(in DrawCommand c)
+    {
+        if (c.Art is null || c.Radius <= 0) return;
+        if (_premultiplied)
+        {
+            RL.EndBlendMode();
+            _premultiplied = false;
+        }
+        int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        var camera = Platform.Rendering.Camera2D.Fixed(new Vector2((w * 0.5f - c.A.X) / c.Radius, (c.A.Y - h * 0.5f) / c.Radius), c.Radius, w, h);
+        _direct.Clear();
+        c.Art.DrawArt(_direct, camera, c.Variant);
+        var commands = _direct.Commands;
+        for (var i = 0; i < commands.Length; i++)
+            if (commands[i].Kind != DrawKind.CachedArt) Paint(in commands[i]);
+    }
+
+    private readonly DrawList _direct = new();
 
     private void Circle(Vector2 center, float radius, RlColor color)
     {

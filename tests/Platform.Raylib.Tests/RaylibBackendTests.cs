@@ -113,6 +113,52 @@ public sealed class RaylibBackendTests : IDisposable
         shot.AssertNear(515, 35, Magenta);
     }
 
+    // A unit square of one colour from the anchor up and right; its bounds can claim more room than it uses.
+    private sealed class SquareArt(Color color, float reach) : ICachedArt
+    {
+        public int Drawn;
+
+        public void GetBounds(int variant, out Vector2 min, out Vector2 max)
+        {
+            min = new Vector2(-reach, -reach);
+            max = new Vector2(reach, reach);
+        }
+
+        public void DrawArt(DrawList list, Camera2D camera, int variant)
+        {
+            Drawn++;
+            var a = camera.WorldToScreen(new Vector2(0, 1));
+            var b = camera.WorldToScreen(new Vector2(1, 0));
+            list.AddRect(a, b - a, color);
+        }
+    }
+
+    [Fact]
+    public void Cached_pictures_are_drawn_once_then_stamped_at_their_anchor_turned_about_it()
+    {
+        var square = new SquareArt(Blue, 1.2f);
+        // Too large for the atlas at this scale: drawn as it describes itself instead of going missing.
+        var huge = new SquareArt(Magenta, 30f);
+        new GameObject("ui").AddComponent<ScreenPainter>().Paint = l =>
+        {
+            l.AddCachedArt(square, 0, new Vector2(270, 480), 96);
+            l.AddCachedArt(square, 0, new Vector2(270, 720), 96, rotation: 90);
+            l.AddCachedArt(huge, 0, new Vector2(100, 300), 96);
+        };
+
+        var shot = Frames(4);
+        // 96 px a unit: up and right of the anchor.
+        shot.AssertNear(318, 432, Blue);
+        shot.AssertNear(318, 528, Background);
+        shot.AssertNear(222, 432, Background);
+        // Turned a quarter clockwise about its anchor: now down and right of it.
+        shot.AssertNear(318, 768, Blue);
+        shot.AssertNear(318, 672, Background);
+        shot.AssertNear(148, 252, Magenta);
+        // The atlas drew the square once for both stamps and all four frames.
+        Assert.Equal(1, square.Drawn);
+    }
+
     [Fact]
     public void Textures_upload_once_and_follow_their_pixels_and_mirroring()
     {

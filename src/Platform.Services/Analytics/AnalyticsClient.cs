@@ -144,6 +144,6 @@ public sealed class AnalyticsClient : IDisposable
         // One warning per distinct refusal keeps a refusal that repeats every frame from flooding the log.
         bool first;
         lock (_warned) first = _warned.Add(kind + "\n" + eventName + "\n" + item + "\n" + reason);
-        if (first) Debug.LogWarning($"Analytics: {kind} \"{item}\" of \"{eventName}\" dropped: {reason}");
+        if (first) Debug.Log($"Analytics: {kind} \"{item}\" of \"{eventName}\" dropped: {reason}");
     }
 }

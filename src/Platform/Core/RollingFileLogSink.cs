@@ -41,6 +41,7 @@ public sealed class RollingFileLogSink : ILogSink, IDisposable
     private long _accepted;
     private long _handled;
     private int _failed;
+    private int _sleeping;
     private volatile bool _stopping;
 
     private RollingFileLogSink(string path, long maxBytes, int keepOld, Func<DateTime> now, Action<string> report)
@@ -90,7 +91,8 @@ public sealed class RollingFileLogSink : ILogSink, IDisposable
         }
         Interlocked.Increment(ref _accepted);
         _queue.Enqueue((_now(), level, line));
-        _wake.Set();
+        // Waking the writer is a system call: only when it is asleep, not for every line of a busy frame.
+        if (Interlocked.Exchange(ref _sleeping, 0) == 1) _wake.Set();
     }
 
     /// <summary>Waits (at most <paramref name="timeout"/>) until every line written so far is on disk; false on time-out.</summary>
@@ -127,8 +129,11 @@ public sealed class RollingFileLogSink : ILogSink, IDisposable
     {
         while (true)
         {
-            // The time-out only bounds a missed wake-up; lines normally wake the writer at once.
-            _wake.WaitOne(TimeSpan.FromSeconds(1));
+            // Asleep only with nothing queued after saying so (a line queued before that is seen here; one after
+            // it wakes the writer); the time-out only bounds a missed wake-up.
+            Volatile.Write(ref _sleeping, 1);
+            if (_queue.IsEmpty && !_stopping) _wake.WaitOne(TimeSpan.FromSeconds(1));
+            Volatile.Write(ref _sleeping, 0);
             var stopping = _stopping;
             WriteQueued();
             if (stopping) return;

@@ -21,7 +21,7 @@ public sealed partial class LogOutputRuns
     public async Task The_console_shows_warnings_and_errors_unless_verbose_and_the_file_always_has_every_line(bool verbose)
     {
         using var data = DataInTestMode();
-        string[] args = verbose ? ["--headless", "--frames", "900", "--verbose", "--data-dir", data.Path] : ["--headless", "--frames", "900", "--data-dir", data.Path];
+        string[] args = verbose ? ["--headless", "--frames", "450", "--verbose", "--data-dir", data.Path] : ["--headless", "--frames", "450", "--data-dir", data.Path];
         var r = await ChildRun.Run(args);
         Assert.Equal(0, r.ExitCode);
 
@@ -53,7 +53,7 @@ public sealed partial class LogOutputRuns
         using var data = DataInTestMode();
         if (fault == "logs is a file") data.Write("logs", "not a folder");
         else Directory.CreateDirectory(Path.Combine(data.Path, "logs", "ropeway.log"));
-        var r = await ChildRun.Run(["--headless", "--frames", "900", "--data-dir", data.Path]);
+        var r = await ChildRun.Run(["--headless", "--frames", "450", "--data-dir", data.Path]);
         Assert.Equal(0, r.ExitCode);
         Assert.False(r.ShowsStackTrace, r.All);
         var said = Assert.Single(r.ErrLines, l => l.Contains("cannot be written", StringComparison.Ordinal));

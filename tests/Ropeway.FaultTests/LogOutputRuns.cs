@@ -2,6 +2,11 @@ using System.Text.RegularExpressions;
 
 namespace Ropeway.FaultTests;
 
+// These children run after the rest, alone: the fault runs beside them race the game's start-up against a frame count.
+[CollectionDefinition(nameof(LogOutputRuns), DisableParallelization = true)]
+public sealed class LogOutputRunsCollection;
+
+[Collection(nameof(LogOutputRuns))]
 public sealed partial class LogOutputRuns
 {
     // The ad layer writes its diagnostic lines only in test mode; the marker file turns it on.

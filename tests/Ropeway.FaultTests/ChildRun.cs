@@ -109,9 +109,18 @@ public static class ChildRun
     /// <summary>Sends <paramref name="signal"/> ("TERM", "HUP", "KILL") to <paramref name="child"/>.</summary>
     public static void Signal(Process child, string signal)
     {
-        using var kill = Process.Start("kill", ["-" + signal, child.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
-        kill.WaitForExit();
+        var number = signal switch
+        {
+            "HUP" => 1,
+            "KILL" => 9,
+            "TERM" => 15,
+            _ => throw new ArgumentOutOfRangeException(nameof(signal), signal, "HUP, KILL or TERM"),
+        };
+        Assert.Equal(0, kill(child.Id, number));
     }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
 
     /// <summary>Waits until the child's standard output holds <paramref name="text"/> (or it ends, or 30 s pass).</summary>
     public static async Task<bool> WaitForOutput(Process child, StringBuilder output, string text)

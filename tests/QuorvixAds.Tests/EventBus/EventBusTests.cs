@@ -272,6 +272,59 @@ public sealed class EventBusTests
         Assert.Equal(new[] { "first" }, t.Calls);
     }
 
+    public sealed class OverlapCounter
+    {
+        private int _running;
+        public int Calls;
+        public bool Overlapped;
+
+        [Subscriber] public void On(Ping e)
+        {
+            // Immediate handlers of one bus never run at the same time, whichever threads post.
+            if (Interlocked.Increment(ref _running) > 1) Overlapped = true;
+            Calls++;
+            Interlocked.Decrement(ref _running);
+        }
+    }
+
+    [Fact]
+    public async Task Posts_from_many_threads_while_another_registers_and_unregisters_lose_nothing_and_never_overlap()
+    {
+        var bus = new Bus();
+        var steady = new OverlapCounter();
+        bus.register(steady);
+        const int Threads = 4, PostsEach = 20_000;
+        using var stop = new CancellationTokenSource();
+        var churn = Task.Run(() =>
+        {
+            // New subscribers come and go (and new event types appear) the whole time.
+            var n = 0;
+            while (!stop.IsCancellationRequested)
+            {
+                var c = new OverlapCounter();
+                bus.register(c);
+                bus.unregister(c, typeof(Ping));
+                bus.post(new DerivedPing());
+                n++;
+            }
+            return n;
+        });
+        var posters = Enumerable.Range(0, Threads).Select(_ => Task.Run(() =>
+        {
+            var ping = new Ping();
+            for (var i = 0; i < PostsEach; i++) bus.post(ping);
+        })).ToArray();
+
+        await Task.WhenAll(posters).WaitAsync(TimeSpan.FromSeconds(60));
+        stop.Cancel();
+        var churned = await churn.WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.Equal(Threads * PostsEach, steady.Calls);
+        Assert.False(steady.Overlapped);
+        Assert.True(churned > 0);
+        Assert.Same(steady, Assert.Single(bus.Records(typeof(Ping)).Immediate).subscriber);
+    }
+
     /// <summary>A handler that runs an action against the bus while it is being delivered.</summary>
     public sealed class Actor(string label, List<string> log)
     {

@@ -20,7 +20,7 @@ public sealed class ConfigFileFaults
         Directory.CreateDirectory(Path.GetDirectoryName(data[ConfigPath])!);
         File.WriteAllBytes(data[ConfigPath], damaged);
 
-        var r = await ChildRun.Run(["--headless", "--frames", "120", "--data-dir", data.Path]);
+        var r = await RunUntil(data, () => ReadsCleanly(data[ConfigPath]));
         Assert.Equal(0, r.ExitCode);
         var now = File.ReadAllBytes(data[ConfigPath]);
         Assert.True(now.Length < 1024 * 1024, "the oversized copy was kept");
@@ -35,9 +35,33 @@ public sealed class ConfigFileFaults
         using var data = new TempFolder();
         var stale = data.Write("QuorvixAds/Data/.android_config.json.0123456789abcdef0123456789abcdef.tmp", "{ half");
         File.SetLastWriteTimeUtc(stale, DateTime.UtcNow.AddHours(-1));
-        var r = await ChildRun.Run(["--headless", "--frames", "120", "--data-dir", data.Path]);
+        var r = await RunUntil(data, () => File.Exists(data[ConfigPath]));
         Assert.Equal(0, r.ExitCode);
         Assert.False(File.Exists(stale));
+    }
+
+    // The configuration is read on a worker thread, so how many frames it takes depends on the machine's load: the
+    // child runs until the writable copy shows the outcome (or a generous bound passes), then is stopped.
+    private static Task<ChildResult> RunUntil(TempFolder data, Func<bool> done) =>
+        ChildRun.Run(["--headless", "--offline", "--data-dir", data.Path], whileRunning: async (child, _) =>
+        {
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (!done() && !child.HasExited && clock.Elapsed < TimeSpan.FromSeconds(45)) await Task.Delay(50);
+            if (!child.HasExited) ChildRun.Signal(child, "TERM");
+        });
+
+    // The copy is written in one step (a rename), so a read sees either the old file or the new one.
+    private static bool ReadsCleanly(string path)
+    {
+        try
+        {
+            if (!File.Exists(path) || new FileInfo(path).Length >= 1024 * 1024) return false;
+            return new UTF8Encoding(false, true).GetString(File.ReadAllBytes(path)).Contains("full_ad_count", StringComparison.Ordinal);
+        }
+        catch (Exception e) when (e is IOException or DecoderFallbackException)
+        {
+            return false;
+        }
     }
 
 }

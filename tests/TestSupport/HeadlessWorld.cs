@@ -51,6 +51,24 @@ public sealed class HeadlessWorld : IDisposable
         return path;
     }
 
+    /// <summary>
+    /// Steps frames until <paramref name="condition"/> holds, for at most <paramref name="seconds"/> of wall time; true
+    /// when it held. For work done on another thread (a file read, a web request): a frame takes next to nothing, so
+    /// a frame count says nothing about how long that thread had on a loaded machine. Each frame that finds the
+    /// condition false lets the other threads run for a moment first.
+    /// </summary>
+    public bool StepUntilWithin(Func<bool> condition, double seconds = 30)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > seconds) return condition();
+            Thread.Sleep(1);
+            Host.Step();
+        }
+        return true;
+    }
+
     /// <summary>Ends the engine (its services flush and close) but keeps the folder.</summary>
     public void StopEngine()
     {

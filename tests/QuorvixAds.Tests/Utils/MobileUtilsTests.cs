@@ -205,7 +205,7 @@ public sealed class MobileUtilsTests : IDisposable
         T? got = null;
         var called = 0;
         NewRunner().StartCoroutine(routine(v => { got = v; called++; }));
-        Assert.True(_world.Host.StepUntil(() => called > 0, maxFrames: 10_000));
+        Assert.True(_world.StepUntilWithin(() => called > 0));
         _world.Host.Step(3);
         Assert.Equal(1, called);
         return got!;
@@ -228,7 +228,7 @@ public sealed class MobileUtilsTests : IDisposable
         string? got = null;
         NewRunner().StartCoroutine(MobileUtils.AsyncGetTxtFromFile("file://" + file, t => got = t));
         Assert.Null(got);
-        Assert.True(_world.Host.StepUntil(() => got is not null, 10_000));
+        Assert.True(_world.StepUntilWithin(() => got is not null));
         Assert.Equal("x", got);
     }
 
@@ -255,7 +255,7 @@ public sealed class MobileUtilsTests : IDisposable
         WebRequest? got = null;
         NewRunner().StartCoroutine(MobileUtils.AsyncGetDataFromUrl("file://" + file, (WebRequest r) => got = r));
         Assert.NotNull(got); // before any frame: the action owns the waiting
-        Assert.True(_world.Host.StepUntil(() => got!.isDone, 10_000));
+        Assert.True(_world.StepUntilWithin(() => got!.isDone));
         Assert.Equal("r", got!.downloadHandler.text);
 
         var none = false;
@@ -273,7 +273,7 @@ public sealed class MobileUtilsTests : IDisposable
         runner.StartCoroutine(runner.StartWebRequest(WebRequest.Get("file://" + file), (DownloadHandler h) => content = h.text));
         runner.StartCoroutine(runner.StartWebRequest(WebRequest.Get("file://missing-" + Guid.NewGuid()), (WebRequest r) => finished = r));
 
-        Assert.True(_world.Host.StepUntil(() => content is not null && finished is not null, 10_000));
+        Assert.True(_world.StepUntilWithin(() => content is not null && finished is not null));
         Assert.Equal("web", content);
         Assert.True(finished!.isDone);
         Assert.NotEqual(WebRequest.Result.Success, finished.result);

@@ -99,6 +99,7 @@ public sealed class TempFolder : IDisposable
         RemoveOrphans(baseDir);
         var root = System.IO.Path.Combine(baseDir, $"{Environment.ProcessId}-{Guid.NewGuid():N}");
         Directory.CreateDirectory(root);
+        WatchFromOutside(root, baseDir);
         AppDomain.CurrentDomain.ProcessExit += (_, _) =>
         {
             Remove(root);
@@ -112,6 +113,37 @@ public sealed class TempFolder : IDisposable
             }
         };
         return root;
+    }
+
+    // The test runner may kill a test process once its tests are done, before the exit handler has removed the root; a
+    // small shell outside the process waits for it to end and removes the root then, whatever ended it.
+    private static void WatchFromOutside(string root, string baseDir)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        try
+        {
+            var watch = new ProcessStartInfo("/bin/sh")
+            {
+                UseShellExecute = false,
+                RedirectStandardInput = true,
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+            };
+            watch.ArgumentList.Add("-c");
+            // The runtime's own diagnostics pipes of a killed process (named by its id) go with it too.
+            watch.ArgumentList.Add("while kill -0 \"$1\" 2>/dev/null; do sleep 0.2; done; rm -rf -- \"$2\"; rmdir -- \"$3\" 2>/dev/null; " +
+                                   "rm -f -- \"$4\"/clr-debug-pipe-\"$1\"-* \"$4\"/dotnet-diagnostic-\"$1\"-*; exit 0");
+            watch.ArgumentList.Add("sh");
+            watch.ArgumentList.Add(Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            watch.ArgumentList.Add(root);
+            watch.ArgumentList.Add(baseDir);
+            watch.ArgumentList.Add(System.IO.Path.GetTempPath().TrimEnd('/'));
+            using var _ = Process.Start(watch);
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            // No shell: the exit handler and the next run's sweep still remove it.
+        }
     }
 
     // Roots named "<pid>-<id>" whose process is gone were left by a run that was killed.

@@ -1,6 +1,9 @@
+using System.Buffers;
 using System.Collections.Concurrent;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text;
+using Microsoft.Win32.SafeHandles;
 using Platform.Storage;
 
 namespace Platform.Core;
@@ -12,6 +15,8 @@ namespace Platform.Core;
 /// <see cref="MaxBytes"/> (1 MiB unless told otherwise) the file becomes "ropeway.log.1", the older ones move up a
 /// number, and only <see cref="KeepOld"/> of them (3) are kept. A file that cannot be opened or written is reported
 /// once; from then on its lines are dropped and the game goes on. <see cref="Dispose"/> writes what is queued.
+/// On Linux the file is opened for appending, so two runs on one data folder add their lines after each other's
+/// instead of writing over them.
 /// </summary>
 public sealed class RollingFileLogSink : ILogSink, IDisposable
 {
@@ -34,7 +39,8 @@ public sealed class RollingFileLogSink : ILogSink, IDisposable
     private readonly Func<DateTime> _now;
     private readonly Action<string> _report;
     private readonly Thread? _writer;
-    private FileStream? _file;
+    private readonly ArrayBufferWriter<byte> _batch = new(8192);
+    private SafeFileHandle? _file;
     private long _length;
     private int _queued;
     private int _dropped;
@@ -143,6 +149,8 @@ public sealed class RollingFileLogSink : ILogSink, IDisposable
     private void WriteQueued()
     {
         var handled = 0L;
+        // Another run appending to the same file moves its end.
+        if (Working && _file is not null) _length = Measure(_file);
         while (_queue.TryDequeue(out var entry))
         {
             Interlocked.Decrement(ref _queued);
@@ -152,17 +160,7 @@ public sealed class RollingFileLogSink : ILogSink, IDisposable
         var dropped = Interlocked.Exchange(ref _dropped, 0);
         if (dropped > 0 && Working)
             Append(Format(_now(), LogLevel.Warning, $"{dropped} log lines were dropped: the log file fell behind."));
-        if (Working && _file is not null)
-        {
-            try
-            {
-                _file.Flush();
-            }
-            catch (IOException e)
-            {
-                Fail(e.Message);
-            }
-        }
+        WriteBatch();
         lock (_progress)
         {
             Interlocked.Add(ref _handled, handled);
@@ -182,21 +180,57 @@ public sealed class RollingFileLogSink : ILogSink, IDisposable
     private void Append(string text)
     {
         var bytes = Utf8.GetBytes(text);
-        try
+        if (_length + _batch.WrittenCount > 0 && _length + _batch.WrittenCount + bytes.Length > MaxBytes)
         {
-            if (_length > 0 && _length + bytes.Length > MaxBytes)
+            WriteBatch();
+            if (!Working) return;
+            try
             {
                 _file!.Dispose();
                 _file = null;
                 Rotate();
-                if (!TryOpen()) return;
             }
-            _file!.Write(bytes);
-            _length += bytes.Length;
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Fail(e.Message);
+                return;
+            }
+            if (!TryOpen()) return;
+        }
+        _batch.Write(bytes);
+    }
+
+    // One write per batch of lines, handed to the system at once.
+    private void WriteBatch()
+    {
+        if (_batch.WrittenCount == 0) return;
+        try
+        {
+            if (Working && _file is not null)
+            {
+                RandomAccess.Write(_file, _batch.WrittenSpan, _length);
+                _length += _batch.WrittenCount;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Fail(e.Message);
+        }
+        finally
+        {
+            _batch.ResetWrittenCount();
+        }
+    }
+
+    private static long Measure(SafeFileHandle file)
+    {
+        try
+        {
+            return RandomAccess.GetLength(file);
+        }
+        catch (IOException)
+        {
+            return 0;
         }
     }
 
@@ -229,8 +263,8 @@ public sealed class RollingFileLogSink : ILogSink, IDisposable
                 && (new FileInfo(Path).LinkTarget is not null || !DataFile.IsRegularFile(Path)))
                 return Fail("it is not a regular file");
             if (File.Exists(Path) && new FileInfo(Path).Length >= MaxBytes) Rotate();
-            _file = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.Read | FileShare.Delete, 4096);
-            _length = _file.Length;
+            _file = OpenForAppend(Path);
+            _length = Measure(_file);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
@@ -238,6 +272,22 @@ public sealed class RollingFileLogSink : ILogSink, IDisposable
             return Fail(e.Message);
         }
     }
+
+    private const int OWronly = 0x1, OCreat = 0x40, OAppend = 0x400, OCloexec = 0x80000;
+
+    // O_APPEND puts every write at the end of the file as it is then (pwrite's offset is ignored for such a file on
+    // Linux), whoever else appends; elsewhere the file is written at the end this run knows.
+    private static SafeFileHandle OpenForAppend(string path)
+    {
+        if (!OperatingSystem.IsLinux())
+            return File.OpenHandle(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        var fd = Open(path, OWronly | OCreat | OAppend | OCloexec, 420 /* 0644 */);
+        if (fd < 0) throw new IOException(Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError()));
+        return new SafeFileHandle(fd, ownsHandle: true);
+    }
+
+    [DllImport("libc", EntryPoint = "open", SetLastError = true, CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
+    private static extern int Open(string path, int flags, int mode);
 
     private bool Fail(string reason)
     {

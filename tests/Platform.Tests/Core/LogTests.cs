@@ -102,6 +102,19 @@ public sealed class LogTests : IDisposable
         Assert.DoesNotContain("after the end", File.ReadAllText(LogFile));
     }
 
+    [Fact]
+    public void Two_runs_on_one_data_folder_add_their_lines_after_each_other()
+    {
+        using var first = Open();
+        using var second = Open();
+        foreach (var (sink, line) in new[] { (first, "first 1"), (second, "second 1"), (first, "first 2"), (second, "second 2") })
+        {
+            sink.Write(LogLevel.Info, line);
+            Assert.True(sink.Flush(TimeSpan.FromSeconds(10)));
+        }
+        Assert.Equal(["first 1", "second 1", "first 2", "second 2"], File.ReadAllLines(LogFile).Select(l => l[31..]));
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(2)]

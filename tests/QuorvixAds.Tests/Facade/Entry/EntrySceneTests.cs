@@ -22,6 +22,9 @@ public sealed class EntrySceneTests : IDisposable
         _world = new TestWorld();
         AdAppHelper.mTestDevice = null;
         EntrySettings.Reset();
+        // Nothing here is about the network: the layer started by the entry scene sends no request to whatever may
+        // be listening on the default local server address, so no answer arriving on its own time changes a frame.
+        AdSdkSettings.Offline = true;
         QuorvixAdsTemplates.RegisterAll();
         _previousOpener = DeviceInfo.UrlOpener;
         DeviceInfo.UrlOpener = url =>

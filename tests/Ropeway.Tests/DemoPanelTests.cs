@@ -326,5 +326,11 @@ public sealed class DemoPanelTests
         panel.Tap("OpenMediationTest");
         panel.Step(2);
         Assert.NotNull(QuorvixAds.AdMob.Mediation.MediationTestScreen.Current);
+        // While it is up the back key is not the panel's: the panel stays where it is.
+        panel.Key(Platform.Input.KeyCode.Escape);
+        panel.Step(2);
+        Assert.Equal(GameScenes.DemoPanelScene, SceneManager.GetActiveScene().buildIndex);
+        QuorvixAds.AdMob.Mediation.MediationTestScreen.Current!.Close();
+        panel.Step(2);
     }
 }

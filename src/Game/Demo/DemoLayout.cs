@@ -41,7 +41,7 @@ public sealed class DemoLayout : Behaviour
 
     protected override void Update()
     {
-        if (InputApi.GetKeyUp(KeyCode.Escape))
+        if (InputApi.GetKeyUp(KeyCode.Escape) && controller is not { MediationTestOpen: true })
         {
             SceneManager.LoadScene(Level.GameScenes.MainMenuScene);
             return;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Platform.Core;
 using Platform.UI;
+using QuorvixAds.AdMob.Mediation;
 using QuorvixAds.Config;
 using QuorvixAds.Facade;
 using QuorvixAds.Services.CloudMsg;
@@ -179,5 +180,10 @@ public class GoogleAdMobController : DelayBehaviour
 
     public void ShowRecommendFullAd() => Log.Write("AAA");
 
-    public void OpenMediationTest() => Ads.OpenMediationTest();
+    public void OpenMediationTest() => mMediationTest = Ads.OpenMediationTest();
+
+    /// <summary>The mediation test screen while it is open over the panel (it owns the keys then).</summary>
+    public bool MediationTestOpen => mMediationTest is { IsDestroyed: false } screen && screen.isActiveAndEnabled;
+
+    private MediationTestScreen? mMediationTest;
 }

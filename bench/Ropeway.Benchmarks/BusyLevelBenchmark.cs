@@ -16,6 +16,7 @@ public class BusyLevelBenchmark
         public void Write(LogLevel level, string line) { }
     }
 
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "ropeway-bench", Guid.NewGuid().ToString("N"));
     private HeadlessHost _host = null!;
     private ILogSink _oldSink = null!;
 
@@ -27,7 +28,7 @@ public class BusyLevelBenchmark
     {
         _oldSink = Debug.Sink;
         Debug.Sink = new NullSink();
-        _host = new HeadlessHost(Path.Combine(Path.GetTempPath(), "ropeway-bench", Guid.NewGuid().ToString("N")));
+        _host = new HeadlessHost(_data);
         BusyLevel.Prepare(_host.Engine, _host.Step, Walkers);
     }
 
@@ -36,6 +37,8 @@ public class BusyLevelBenchmark
     {
         _host.Dispose();
         Debug.Sink = _oldSink;
+        try { Directory.Delete(_data, recursive: true); }
+        catch (IOException) { }
     }
 
     [Benchmark]

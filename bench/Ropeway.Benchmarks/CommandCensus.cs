@@ -10,7 +10,18 @@ public static class CommandCensus
     public static int Run(string[] args)
     {
         var walkers = args.Length > 1 && args[0] == "--walkers" ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 60;
-        using var host = new HeadlessHost(Path.Combine(Path.GetTempPath(), "ropeway-bench", Guid.NewGuid().ToString("N")));
+        var data = Path.Combine(Path.GetTempPath(), "ropeway-bench", Guid.NewGuid().ToString("N"));
+        try { return Census(data, walkers); }
+        finally
+        {
+            try { Directory.Delete(data, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    private static int Census(string data, int walkers)
+    {
+        using var host = new HeadlessHost(data);
         BusyLevel.Prepare(host.Engine, host.Step, walkers);
         host.Step();
         var list = host.Engine.Rendering.DrawList;

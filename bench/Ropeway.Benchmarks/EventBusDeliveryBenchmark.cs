@@ -15,6 +15,7 @@ public class EventBusDeliveryBenchmark
 {
     private const int Burst = 64;
 
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "ropeway-bench", Guid.NewGuid().ToString("N"));
     private HeadlessHost _host = null!;
     private FrameEventBus _bus = null!;
     private readonly Single _single = new(3);
@@ -53,7 +54,7 @@ public class EventBusDeliveryBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost(Path.Combine(Path.GetTempPath(), "ropeway-bench", Guid.NewGuid().ToString("N")));
+        _host = new HeadlessHost(_data);
         FrameEventBus.initBus();
         _bus = FrameEventBus.Instance!;
         FrameEventBus.Register(_singleHandler);
@@ -67,6 +68,8 @@ public class EventBusDeliveryBenchmark
         FrameEventBus.UnregisterAll(_singleHandler, typeof(Single));
         FrameEventBus.UnregisterAll(_tripleHandlers, typeof(Triple));
         _host.Dispose();
+        try { Directory.Delete(_data, recursive: true); }
+        catch (IOException) { }
     }
 
     [Benchmark(OperationsPerInvoke = Burst)]

@@ -22,6 +22,8 @@ public static class Hud
         icon.raycastTarget = false;
         var reached = UIFactory.Text(pill.transform, "reachedtext", "0/" + d.peopletofinish, Anchors.Stretch(90, 0, 16, 0), 54, GameUI.Ink,
             fontStyle: FontStyle.Bold);
+        // "12/40" must stay one line whatever the font's measure says.
+        reached.horizontalOverflow = HorizontalWrapMode.Overflow;
 
         var privacy = GameUI.IconButton(canvas, "Privacy", HudLayout.Place(HudLayout.Mode.TopBand, HudLayout.Element.Privacy), GameUI.Teal,
             Icons.Shield, () => gamemanager.Instance?.pp());

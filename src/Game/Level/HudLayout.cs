@@ -76,10 +76,10 @@ public static class HudLayout
         (_, Element.Restart) => Anchors.At(0f, 1f, 140, 140, Edge, -30),
         (_, Element.Privacy) => Anchors.At(1f, 1f, 120, 120, -Edge, -40),
         (Mode.TopBand, Element.LevelPlate) => Anchors.At(0.5f, 1f, 420, 110, -120, -45),
-        (Mode.TopBand, Element.Counter) => Anchors.At(0.5f, 1f, 230, 110, 235, -45),
+        (Mode.TopBand, Element.Counter) => Anchors.At(0.5f, 1f, 260, 110, 240, -45),
         (Mode.TopBand, Element.Hint) => Anchors.At(0.5f, 1f, 1000, 90, 0, -185),
         (_, Element.LevelPlate) => Anchors.At(0f, 1f, 420, 110, Edge, -200),
-        (_, Element.Counter) => Anchors.At(0f, 1f, 230, 110, Edge, -330),
+        (_, Element.Counter) => Anchors.At(0f, 1f, 260, 110, Edge, -330),
         _ => Anchors.At(0f, 1f, 420, 260, Edge, -480),
     };
 

@@ -2,6 +2,7 @@ using Platform.Core;
 using Platform.Device;
 using Platform.Headless;
 using Platform.Runtime;
+using Platform.Services.AdNetwork;
 using Platform.UI;
 using QuorvixAds.Config;
 using QuorvixAds.EventBus;
@@ -25,6 +26,11 @@ public sealed class EntrySceneTests : IDisposable
         // Nothing here is about the network: the layer started by the entry scene sends no request to whatever may
         // be listening on the default local server address, so no answer arriving on its own time changes a frame.
         AdSdkSettings.Offline = true;
+        // Nor about ads: a client that never starts loads no app-open ad, so the bar always runs its full,
+        // ad-free course. (The client made on first use would fill one on its own threads' time.)
+        var client = new AdNetworkClient(new AdClientOptions { Clock = _world.Host.Clock, Scenario = new AdScenario { InitNeverAnswers = true } });
+        client.AttachTo(_world.Host.Engine);
+        MobileAds.Client = client;
         QuorvixAdsTemplates.RegisterAll();
         _previousOpener = DeviceInfo.UrlOpener;
         DeviceInfo.UrlOpener = url =>
@@ -44,6 +50,7 @@ public sealed class EntrySceneTests : IDisposable
         AdAppHelper.mTestDevice = null;
         AdSdkSettings.Reset();
         EntrySettings.Reset();
+        MobileAds.Reset();
         _world.Dispose();
     }
 

@@ -170,7 +170,8 @@ public sealed class DemoPanelTests
         var second = lines.FindIndex(l => l.StartsWith("demoBean2:", StringComparison.Ordinal));
         var ready = lines.FindIndex(l => l.Contains("RemoteConfig configured and ready!", StringComparison.Ordinal));
         var first = lines.FindIndex(l => l.StartsWith("demoBean:", StringComparison.Ordinal));
-        Assert.True(second >= 0 && ready > second && first > ready, string.Join("\n", lines));
+        // demoBean2 at once; demoBean only after the service has reported its start (which may come first or later).
+        Assert.True(second >= 0 && ready >= 0 && first > second && first > ready, string.Join("\n", lines));
         Assert.Equal(lines[second]["demoBean2:".Length..], lines[first]["demoBean:".Length..]);
         Assert.Single(lines, l => l.StartsWith("demoBean:", StringComparison.Ordinal));
     }

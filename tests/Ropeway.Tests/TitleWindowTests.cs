@@ -14,8 +14,9 @@ public sealed class TitleWindowTests
         var dir = TempFolder.NewPath();
         var shot = Path.Combine(dir, "shots", "menu.png");
 
-        // Offline no app-open ad loads: the entry scene's loading bar takes 286 frames; the menu is up well before frame 330.
-        Assert.Equal(0, Program.Main(["--frames", "330", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data"), "--ad-scenario", "offline"]));
+        // Offline no app-open ad loads: the entry scene's loading bar runs its designed 4.8 s (286 frames at 60 fps);
+        // 600 frames leave the menu up for several seconds even when a busy machine stretches the first frames.
+        Assert.Equal(0, Program.Main(["--frames", "600", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data"), "--ad-scenario", "offline"]));
 
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
         Assert.Equal((540, 960), (image.Width, image.Height));

@@ -38,20 +38,7 @@ public sealed class AdCloseClickTests : IDisposable
         _engine.Dispose();
     }
 
-    private static string Xdotool(params string[] args)
-    {
-        var start = new ProcessStartInfo("xdotool") { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var p = Process.Start(start) ?? throw new InvalidOperationException("xdotool did not start");
-        var output = p.StandardOutput.ReadToEnd();
-        Assert.True(p.WaitForExit(10_000), "xdotool hung");
-        Assert.True(p.ExitCode == 0, "xdotool failed: " + p.StandardError.ReadToEnd());
-        return output;
-    }
 
-    private static string OurWindow() =>
-        Xdotool("search", "--onlyvisible", "--pid", Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture))
-            .Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1].Trim();
 
     private void Frames(int count, double seconds = 1 / 60.0)
     {
@@ -85,12 +72,12 @@ public sealed class AdCloseClickTests : IDisposable
 
         // Other test processes may open windows on the same display: raise ours, point at the button, click it
         // (the click is sent to our window), and try again if another window took the pointer first.
-        var window = OurWindow();
+        var window = XdoTool.OurWindow();
         for (var attempt = 0; attempt < 3 && _overlay.Presenting is not null; attempt++)
         {
-            Xdotool("windowraise", window);
-            Xdotool("mousemove", "--window", window, x, y);
-            Xdotool("click", "--window", window, "1");
+            XdoTool.Run("windowraise", window);
+            XdoTool.Run("mousemove", "--window", window, x, y);
+            XdoTool.Run("click", "--window", window, "1");
             var watch = Stopwatch.StartNew();
             while ((_overlay.Presenting is not null || Volatile.Read(ref closed) == 0) && watch.ElapsedMilliseconds < 2000)
             {

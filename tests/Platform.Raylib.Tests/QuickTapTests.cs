@@ -41,21 +41,7 @@ public sealed class QuickTapTests : IDisposable
         }
     }
 
-    private static string Xdotool(params string[] args)
-    {
-        var start = new ProcessStartInfo("xdotool") { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var p = Process.Start(start) ?? throw new InvalidOperationException("xdotool did not start");
-        var output = p.StandardOutput.ReadToEnd();
-        Assert.True(p.WaitForExit(10_000), "xdotool hung");
-        Assert.True(p.ExitCode == 0, "xdotool failed: " + p.StandardError.ReadToEnd());
-        return output;
-    }
 
-    // This process's window: the events are sent to it, so another test's window on the same display cannot take them.
-    private static string OurWindow() =>
-        Xdotool("search", "--onlyvisible", "--pid", Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture))
-            .Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1].Trim();
 
     // Steps frames until the edges are seen, giving the X server time to deliver them.
     private void StepUntil(int count)
@@ -79,9 +65,9 @@ public sealed class QuickTapTests : IDisposable
         _seen.Edges.Clear();
 
         // Both edges arrive before the next frame polls.
-        var window = OurWindow();
-        if (kind == "click") Xdotool("click", "--window", window, "1");
-        else Xdotool("key", "--window", window, "Escape");
+        var window = XdoTool.OurWindow();
+        if (kind == "click") XdoTool.Run("click", "--window", window, "1");
+        else XdoTool.Run("key", "--window", window, "Escape");
         StepUntil(2);
 
         Assert.Equal(new[] { what + " down", what + " up" }, _seen.Edges);

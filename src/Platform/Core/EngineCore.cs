@@ -31,8 +31,8 @@ public abstract class EngineCore : IDisposable
 
     public static bool HasCurrent => _current is not null;
 
-    /// <summary>The current engine, or null when none runs.</summary>
-    private protected static EngineCore? CurrentOrNull => _current;
+    /// <summary>The current engine, or null when none runs (one read, so it cannot change between a check and a use).</summary>
+    public static EngineCore? CurrentOrNull => _current;
 
     public static string DefaultDataPath()
     {

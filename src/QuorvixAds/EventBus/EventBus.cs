@@ -9,9 +9,9 @@ public sealed class EventBus
 {
     private static EventBus? defaultInstance;
 
-    // Monitors are re-entrant: a handler may post or register on the same thread without blocking itself.
-    private readonly Lock lockMutex = new();
-    private readonly Lock lockMutexMain = new();
+    // Re-entrant: a handler may post or register on the same thread without blocking itself.
+    private readonly ReentrantLock lockMutex = new();
+    private readonly ReentrantLock lockMutexMain = new();
     private readonly SubscriptionTable subDictionary = new();
     private readonly SubscriptionTable subDictionaryMainUd = new();
     private readonly SubscriptionTable subDictionaryMainFUd = new();
@@ -31,14 +31,20 @@ public sealed class EventBus
         ArgumentNullException.ThrowIfNull(subscriber);
         var handlers = HandlerCatalog.For(subscriber.GetType());
 
-        lock (lockMutex)
+        lockMutex.Enter();
+        try
         {
             foreach (var h in handlers)
                 if (h.Immediate is { } marker)
                     subDictionary.Add(new EventMethod(h.EventType, subscriber, h.Name, marker.CallbackPriority, h.Invoker));
         }
+        finally
+        {
+            lockMutex.Exit();
+        }
 
-        lock (lockMutexMain)
+        lockMutexMain.Enter();
+        try
         {
             foreach (var h in handlers)
             {
@@ -52,6 +58,10 @@ public sealed class EventBus
                 }
             }
         }
+        finally
+        {
+            lockMutexMain.Exit();
+        }
     }
 
     /// <summary>Removes the subscriber's immediate handlers of that event type.</summary>
@@ -59,7 +69,15 @@ public sealed class EventBus
     {
         ArgumentNullException.ThrowIfNull(subscriber);
         ArgumentNullException.ThrowIfNull(eventType);
-        lock (lockMutex) subDictionary.Remove(subscriber, eventType);
+        lockMutex.Enter();
+        try
+        {
+            subDictionary.Remove(subscriber, eventType);
+        }
+        finally
+        {
+            lockMutex.Exit();
+        }
     }
 
     /// <summary>Removes the subscriber's main-thread handlers of that event type, per-frame and per-physics-step.</summary>
@@ -67,10 +85,15 @@ public sealed class EventBus
     {
         ArgumentNullException.ThrowIfNull(subscriber);
         ArgumentNullException.ThrowIfNull(eventType);
-        lock (lockMutexMain)
+        lockMutexMain.Enter();
+        try
         {
             subDictionaryMainUd.Remove(subscriber, eventType);
             subDictionaryMainFUd.Remove(subscriber, eventType);
+        }
+        finally
+        {
+            lockMutexMain.Exit();
         }
     }
 
@@ -80,7 +103,7 @@ public sealed class EventBus
         ArgumentNullException.ThrowIfNull(evt);
         // An event type nobody handles here costs no lock.
         if (subDictionary.Find(evt.GetType()) is not { Ordered.Length: > 0 } entry) return;
-        lock (lockMutex) subDictionary.Run(entry, evt);
+        Run(lockMutex, subDictionary, entry, evt);
     }
 
     /// <summary>Runs the per-frame handlers now (called by the frame drain).</summary>
@@ -88,7 +111,7 @@ public sealed class EventBus
     {
         ArgumentNullException.ThrowIfNull(evt);
         if (subDictionaryMainUd.Find(evt.GetType()) is not { Ordered.Length: > 0 } entry) return;
-        lock (lockMutexMain) subDictionaryMainUd.Run(entry, evt);
+        Run(lockMutexMain, subDictionaryMainUd, entry, evt);
     }
 
     /// <summary>Runs the per-physics-step handlers now (called by the physics-step drain).</summary>
@@ -96,7 +119,21 @@ public sealed class EventBus
     {
         ArgumentNullException.ThrowIfNull(evt);
         if (subDictionaryMainFUd.Find(evt.GetType()) is not { Ordered.Length: > 0 } entry) return;
-        lock (lockMutexMain) subDictionaryMainFUd.Run(entry, evt);
+        Run(lockMutexMain, subDictionaryMainFUd, entry, evt);
+    }
+
+    // The container's lock is held while its handlers run; a handler's error releases it on the way to the caller.
+    private static void Run(ReentrantLock mutex, SubscriptionTable table, SubscriptionTable.Entry entry, object evt)
+    {
+        mutex.Enter();
+        try
+        {
+            table.Run(entry, evt);
+        }
+        finally
+        {
+            mutex.Exit();
+        }
     }
 
     /// <summary>The live records for a type in delivery order: immediate, per-frame, per-physics-step.</summary>
@@ -104,11 +141,25 @@ public sealed class EventBus
     {
         // One lock at a time: never hold both, so this cannot deadlock against a handler that posts.
         List<EventMethod> immediate, update, fixedStep;
-        lock (lockMutex) immediate = subDictionary.Snapshot(eventType);
-        lock (lockMutexMain)
+        lockMutex.Enter();
+        try
+        {
+            immediate = subDictionary.Snapshot(eventType);
+        }
+        finally
+        {
+            lockMutex.Exit();
+        }
+
+        lockMutexMain.Enter();
+        try
         {
             update = subDictionaryMainUd.Snapshot(eventType);
             fixedStep = subDictionaryMainFUd.Snapshot(eventType);
+        }
+        finally
+        {
+            lockMutexMain.Exit();
         }
         return (immediate, update, fixedStep);
     }

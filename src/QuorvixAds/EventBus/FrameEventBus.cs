@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Platform.Core;
 using Platform.Runtime;
 using QuorvixAds.Utils;
@@ -17,9 +18,10 @@ public sealed class FrameEventBus : DelayBehaviour
     public const int MaxAsyncWorkers = 5;
 
     private static readonly EventBus eventBus = EventBus.getInstance();
-    private static readonly Queue<object> updateQueue = new();
-    private static readonly Queue<object> fixedQueue = new();
-    private static readonly Lock lockQueue = new();
+    // The per-frame and the physics-step queue, one ring read by two cursors; guarded by lockQueue, which is held only
+    // for a queue operation and never while a handler runs, so it need not be re-entrant.
+    private static readonly DrainQueues queues = new();
+    private static QueueLock lockQueue;
     private static readonly SemaphoreSlim asyncWorkers = new(MaxAsyncWorkers, MaxAsyncWorkers);
     private static int activeAsyncPosts;
     private static volatile bool isQuit;
@@ -27,7 +29,7 @@ public sealed class FrameEventBus : DelayBehaviour
 
     // The state is one set per process; a process runs one engine, but test hosts run several in turn, and a new
     // engine must not inherit the queues, the shutdown flag or the component of the one before.
-    private static Engine? stateEngine;
+    private static EngineCore? stateEngine;
 
     /// <summary>The bus component, created (persistent, on an object named "FrameEventBus") on first read; null once shut down.</summary>
     public static FrameEventBus? Instance
@@ -74,11 +76,14 @@ public sealed class FrameEventBus : DelayBehaviour
         SyncEngine();
         if (isQuit) return;
         eventBus.post(eventIns);
-        lock (lockQueue)
+        lockQueue.Enter();
+        try
         {
-            if (isQuit) return;
-            updateQueue.Enqueue(eventIns);
-            fixedQueue.Enqueue(eventIns);
+            if (!isQuit) queues.Append(eventIns);
+        }
+        finally
+        {
+            lockQueue.Exit();
         }
     }
 
@@ -131,13 +136,13 @@ public sealed class FrameEventBus : DelayBehaviour
     /// <summary>Hands the next queued event, if any, to the per-frame handlers (once per frame).</summary>
     internal void DrainUpdate()
     {
-        if (TakeNext(updateQueue) is { } evt) eventBus.postMainUd(evt);
+        if (queues.UpdatePending && CanDrain() && TakeNext(fixedStep: false) is { } evt) eventBus.postMainUd(evt);
     }
 
     /// <summary>Hands the next queued event, if any, to the per-physics-step handlers (once per step).</summary>
     internal void DrainFixedStep()
     {
-        if (TakeNext(fixedQueue) is { } evt) eventBus.postMainFUd(evt);
+        if (queues.FixedPending && CanDrain() && TakeNext(fixedStep: true) is { } evt) eventBus.postMainFUd(evt);
     }
 
     protected override void OnDisable()
@@ -167,36 +172,57 @@ public sealed class FrameEventBus : DelayBehaviour
         get
         {
             SyncEngine();
-            lock (lockQueue) return (updateQueue.Count, fixedQueue.Count);
+            lockQueue.Enter();
+            try
+            {
+                return (queues.UpdateCount, queues.FixedCount);
+            }
+            finally
+            {
+                lockQueue.Exit();
+            }
         }
     }
 
-    // Only the one bus drains, and only until shutdown; the lock is held just while taking the event, so a handler
-    // may post again.
-    private object? TakeNext(Queue<object> queue)
+    // Only the one bus drains, and only until shutdown.
+    private bool CanDrain() => ReferenceEquals(instance, this) && !isQuit;
+
+    // The lock is held just while taking the event, so a handler may post again.
+    private static object? TakeNext(bool fixedStep)
     {
-        if (!ReferenceEquals(instance, this) || isQuit) return null;
-        lock (lockQueue) return queue.TryDequeue(out var evt) ? evt : null;
+        lockQueue.Enter();
+        try
+        {
+            return fixedStep ? queues.TakeFixed() : queues.TakeUpdate();
+        }
+        finally
+        {
+            lockQueue.Exit();
+        }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void SyncEngine()
     {
-        var engine = CurrentEngine();
-        if (ReferenceEquals(engine, Volatile.Read(ref stateEngine))) return;
-        lock (lockQueue)
+        if (!ReferenceEquals(EngineCore.CurrentOrNull, Volatile.Read(ref stateEngine))) ChangeEngine();
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void ChangeEngine()
+    {
+        lockQueue.Enter();
+        try
         {
+            var engine = EngineCore.CurrentOrNull;
             if (ReferenceEquals(engine, stateEngine)) return;
-            updateQueue.Clear();
-            fixedQueue.Clear();
+            queues.Clear();
             instance = null;
             isQuit = false;
             Volatile.Write(ref stateEngine, engine);
         }
-    }
-
-    private static Engine? CurrentEngine()
-    {
-        try { return Engine.HasCurrent ? Engine.Current : null; }
-        catch (InvalidOperationException) { return null; } // disposed between the two reads
+        finally
+        {
+            lockQueue.Exit();
+        }
     }
 }

@@ -5,7 +5,7 @@ namespace QuorvixAds.EventBus;
 /// handlers of all slots in delivery order, which is what a run walks (only the priorities in use). Lists are
 /// replaced on every change rather than edited, so a run that is walking one (a handler that registers or
 /// unregisters while it is being called) keeps a stable view and skips nothing. Changes and runs happen under the
-/// caller's lock; <see cref="HasHandlers"/> may be asked without it.
+/// caller's lock; <see cref="Find"/> and <see cref="HasHandlers"/> may be asked without it.
 /// </summary>
 internal sealed class SubscriptionTable
 {
@@ -13,38 +13,43 @@ internal sealed class SubscriptionTable
     public sealed class Entry(Type eventType)
     {
         public readonly Type EventType = eventType;
-        public readonly EventMethod[]?[] Slots = new EventMethod[]?[EventPriority.SlotCount];
+
+        /// <summary>Made when the first handler of the type arrives.</summary>
+        public EventMethod[]?[]? Slots;
+
         public volatile EventMethod[] Ordered = [];
     }
 
-    // Replaced, never edited, when a type is first subscribed, so it can be read without the lock.
+    // Replaced, never edited, when a type is first asked for, so it can be read without any lock. An entry, once in
+    // the map, stays for good: a run may hold it, and the last-asked cache below may point at it.
     private volatile Dictionary<Type, Entry> _byType = new();
+
+    // Serialises replacing the map, which a lookup without the caller's lock may also do.
+    private QueueLock _mapLock;
 
     // The type asked for last: a bus mostly carries one kind of event at a time.
     private volatile Entry? _last;
 
-    /// <summary>The type's subscriptions, or null when it never had any; safe without the caller's lock.</summary>
-    public Entry? Find(Type eventType)
+    /// <summary>
+    /// The type's subscriptions (possibly none); safe without the caller's lock. A type asked for the first time gets
+    /// an empty entry, so asking again, subscribed or not, is one comparison.
+    /// </summary>
+    public Entry Find(Type eventType)
     {
         var last = _last;
-        if (last is not null && last.EventType == eventType) return last;
-        if (!_byType.TryGetValue(eventType, out var entry)) return null;
+        if (last is not null && ReferenceEquals(last.EventType, eventType)) return last;
+        if (!_byType.TryGetValue(eventType, out var entry)) entry = AddEntry(eventType);
         _last = entry;
         return entry;
     }
 
     /// <summary>Whether any handler of the type is subscribed; safe without the caller's lock.</summary>
-    public bool HasHandlers(Type eventType) => Find(eventType)?.Ordered.Length > 0;
+    public bool HasHandlers(Type eventType) => Find(eventType).Ordered.Length > 0;
 
     public void Add(EventMethod record)
     {
-        if (!_byType.TryGetValue(record.eventType, out var entry))
-        {
-            entry = new Entry(record.eventType);
-            _byType = new Dictionary<Type, Entry>(_byType) { [record.eventType] = entry };
-        }
-
-        var slots = entry.Slots;
+        var entry = Find(record.eventType);
+        var slots = entry.Slots ??= new EventMethod[]?[EventPriority.SlotCount];
         var list = slots[record.executePriority] ?? [];
         foreach (var existing in list)
             if (existing.SameHandler(record)) return;
@@ -69,10 +74,7 @@ internal sealed class SubscriptionTable
     /// Handlers added during the run start with the next event; handlers removed during the run are not called.
     /// A handler's error ends the run and reaches the caller.
     /// </summary>
-    public void Run(object evt)
-    {
-        if (Find(evt.GetType()) is { } entry) Run(entry, evt);
-    }
+    public void Run(object evt) => Run(Find(evt.GetType()), evt);
 
     /// <summary>As <see cref="Run(object)"/>, with the event type's subscriptions already found.</summary>
     public void Run(Entry entry, object evt)
@@ -95,10 +97,27 @@ internal sealed class SubscriptionTable
     public List<EventMethod> Snapshot(Type eventType) =>
         _byType.TryGetValue(eventType, out var entry) ? [.. entry.Ordered] : [];
 
+    private Entry AddEntry(Type eventType)
+    {
+        _mapLock.Enter();
+        try
+        {
+            var map = _byType;
+            if (map.TryGetValue(eventType, out var entry)) return entry;
+            entry = new Entry(eventType);
+            _byType = new Dictionary<Type, Entry>(map) { [eventType] = entry };
+            return entry;
+        }
+        finally
+        {
+            _mapLock.Exit();
+        }
+    }
+
     private static void Drop(Entry entry, EventMethod record)
     {
         var slots = entry.Slots;
-        var list = slots[record.executePriority];
+        var list = slots?[record.executePriority];
         if (list is null) return;
         var index = Array.IndexOf(list, record);
         if (index < 0) return;
@@ -106,17 +125,18 @@ internal sealed class SubscriptionTable
         var shrunk = new EventMethod[list.Length - 1];
         Array.Copy(list, 0, shrunk, 0, index);
         Array.Copy(list, index + 1, shrunk, index, list.Length - index - 1);
-        slots[record.executePriority] = shrunk.Length == 0 ? null : shrunk;
+        slots![record.executePriority] = shrunk.Length == 0 ? null : shrunk;
         Reorder(entry);
     }
 
     private static void Reorder(Entry entry)
     {
+        var slots = entry.Slots!;
         var count = 0;
-        foreach (var list in entry.Slots) count += list?.Length ?? 0;
+        foreach (var list in slots) count += list?.Length ?? 0;
         var ordered = new EventMethod[count];
         var k = 0;
-        foreach (var list in entry.Slots)
+        foreach (var list in slots)
             if (list is not null)
                 foreach (var record in list) ordered[k++] = record;
         entry.Ordered = ordered;

@@ -292,6 +292,66 @@ public sealed class FrameEventBusTests : IDisposable
         }
     }
 
+    public sealed record Numbered(int Thread, int Index);
+
+    /// <summary>Writes down what each main-thread drain hands it; the handlers run on the draining thread only.</summary>
+    public sealed class OrderRecorder
+    {
+        public readonly List<Numbered> Frames = new(), Steps = new();
+
+        [SubscriberMain(CallbackExecuteType = ExecuteType.UPDATE)] public void Frame(Numbered e) => Frames.Add(e);
+
+        [SubscriberMain(CallbackExecuteType = ExecuteType.FIXEDUPDATE)] public void Step(Numbered e) => Steps.Add(e);
+    }
+
+    public sealed class Bystander
+    {
+        [Subscriber] public void Now(Numbered e) { }
+
+        [SubscriberMain(CallbackExecuteType = ExecuteType.FIXEDUPDATE)] public void Step(Numbered e) { }
+    }
+
+    [Fact]
+    public async Task Posts_from_many_threads_reach_both_drains_once_each_in_one_order_while_others_register()
+    {
+        var r = new OrderRecorder();
+        FrameEventBus.Register(r);
+        var bus = FrameEventBus.Instance!;
+        const int Threads = 4, PostsEach = 5_000, Total = Threads * PostsEach;
+        using var stop = new CancellationTokenSource();
+        var churn = Task.Run(() =>
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                var b = new Bystander();
+                FrameEventBus.Register(b);
+                FrameEventBus.UnregisterAll(b, typeof(Numbered));
+            }
+        });
+        var posters = Enumerable.Range(0, Threads).Select(t => Task.Run(() =>
+        {
+            for (var i = 0; i < PostsEach; i++) FrameEventBus.PostEvent(new Numbered(t, i));
+        })).ToArray();
+
+        // The drains run here, on the test's thread, while the posters are still at work.
+        var allPosted = Task.WhenAll(posters);
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(60);
+        while (!(allPosted.IsCompleted && FrameEventBus.QueuedCounts == (0, 0)) && DateTime.UtcNow < deadline)
+        {
+            bus.DrainFixedStep();
+            bus.DrainUpdate();
+            if (r.Steps.Count % 3 == 0) bus.DrainUpdate(); // the frame drain runs ahead now and then
+        }
+        await allPosted.WaitAsync(TimeSpan.FromSeconds(10));
+        stop.Cancel();
+        await churn.WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.Equal(Total, r.Frames.Count);
+        Assert.Equal(r.Frames, r.Steps); // one order for both queues
+        foreach (var perThread in r.Frames.GroupBy(e => e.Thread))
+            Assert.Equal(Enumerable.Range(0, PostsEach), perThread.Select(e => e.Index)); // each poster's own order, none lost or twice
+    }
+
     [Fact]
     public void A_new_engine_starts_with_empty_queues_and_a_live_bus_even_if_the_last_one_quit()
     {

@@ -24,7 +24,7 @@ public static partial class Program
     }
 
     /// <summary>Level files named by number, range ("11-20") or path.</summary>
-    private static List<string> LevelPaths(IEnumerable<string> specs)
+    internal static List<string> LevelPaths(IEnumerable<string> specs)
     {
         var paths = new List<string>();
         foreach (var s in specs)

@@ -22,6 +22,7 @@ internal static class ToolCommandLine
         root.Subcommands.Add(Plan());
         root.Subcommands.Add(Shots());
         root.Subcommands.Add(MontageCommand());
+        root.Subcommands.Add(Allocs());
         return root;
     }
 
@@ -104,6 +105,17 @@ internal static class ToolCommandLine
         var inputs = new Argument<string[]>("IN") { Description = "the screenshots, side by side at half size", Arity = ArgumentArity.OneOrMore };
         var command = new Command("montage", "the screenshots side by side at half size") { output, inputs };
         command.SetAction(r => Guard(() => Program.MontageCommand(r.GetValue(output)!, r.GetValue(inputs)!)));
+        return command;
+    }
+
+    private static Command Allocs()
+    {
+        var levels = Levels();
+        var frames = CommandLineHost.Flag("--frames", "list each allocating frame with its bytes and the bot's phase", "-f");
+        var types = CommandLineHost.Flag("--types", "what the allocating frames allocated, by type (runs a traced copy of the tool)");
+        var warm = CommandLineHost.Flag("--warm", "play the first level once before measuring, so one-time start-up work is left out");
+        var command = new Command("allocs", "bytes the main thread allocates per frame while each level's reference solution plays") { levels, frames, types, warm };
+        command.SetAction(r => Guard(() => AllocScan.Run(Program.LevelPaths(r.GetValue(levels)!), r.GetValue(frames), r.GetValue(types), r.GetValue(warm))));
         return command;
     }
 

@@ -14,7 +14,8 @@ namespace LevelTool;
 /// <summary>
 /// The allocation scan: each level played headless with its reference solution, and per level the frames that
 /// allocated on the main thread while it ran, their bytes, and (with types) what was allocated. The engine is set up
-/// the way the game's tests set it up (log kept in memory at every level, the seeded person picker).
+/// the way the game's tests set it up (every log level on, the seeded person picker); the log lines are counted, not
+/// kept, since a list of them would grow inside the frames measured.
 /// </summary>
 public static class AllocScan
 {
@@ -69,7 +70,7 @@ public static class AllocScan
         try
         {
             using var host = new HeadlessHost(dataPath: dataDir, contentPath: Repo.Content);
-            Debug.Sink = new MemoryLogSink();
+            Debug.Sink = new CountingLogSink();
             Debug.MinimumLevel = LogLevel.Debug;
             gamemanager.random = new Random(1234);
             LevelLibrary.FolderOverride = Repo.Levels;

@@ -87,6 +87,15 @@ public sealed class BystanderCallout : Renderer
         top = MathF.Max(top, q.Y);
     }
 
+    // Each tail leans from the bubble's bottom toward the head it belongs to.
+    private static void Tail(DrawList list, Camera2D cam, BystanderCallout m, Vector2 c)
+    {
+        if (!m.Waiting) return;
+        var x = Math.Clamp(m.transform.position.X, c.X - BubbleWidth * 0.35f, c.X + BubbleWidth * 0.35f);
+        var tip = new Vector2(x, c.Y - 0.3f);
+        Paint.Triangle(list, cam, new Vector2(x - 0.08f, c.Y - 0.15f), new Vector2(x + 0.08f, c.Y - 0.15f), tip, Color.White);
+    }
+
     // Apart by more than this, two bubbles (each centred over its group) cannot touch.
     private static bool Close(Vector2 a, Vector2 b) =>
         MathF.Abs(a.X - b.X) < BubbleWidth + 0.1f && MathF.Abs(a.Y - b.Y) < BubbleHeight + 0.15f;
@@ -101,14 +110,8 @@ public sealed class BystanderCallout : Renderer
         var p = transform.position;
         var bob = MathF.Sin(Time.time * 4f + p.X) * 0.05f;
         var c = new Vector2((left + right) * 0.5f, top + 0.95f + bob);
-        foreach (var m in group.Count > 0 ? group : [this])
-        {
-            if (!m.Waiting) continue;
-            // Each tail leans from the bubble's bottom toward the head it belongs to.
-            var x = Math.Clamp(m.transform.position.X, c.X - BubbleWidth * 0.35f, c.X + BubbleWidth * 0.35f);
-            var tip = new Vector2(x, c.Y - 0.3f);
-            Paint.Triangle(list, cam, new Vector2(x - 0.08f, c.Y - 0.15f), new Vector2(x + 0.08f, c.Y - 0.15f), tip, Color.White);
-        }
+        if (group.Count == 0) Tail(list, cam, this, c);
+        for (var i = 0; i < group.Count; i++) Tail(list, cam, group[i], c);
         Paint.Rounded(list, cam, c, new Vector2(BubbleWidth, BubbleHeight), 0.15f, Color.White);
         var px = 0.22f * cam.PixelsPerUnit;
         list.AddText("HELP!", cam.WorldToScreen(c) - new Vector2(0, px * 0.55f), px, new Color(230, 70, 80), TextAlign.Center);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Audio;
 using Platform.Core;
 
 namespace Game.Art;
@@ -36,6 +37,8 @@ public static class EffectPool
         if (effect is null)
         {
             effect = GameObject.Instantiate(template, position, 0f, parent);
+            // A template makes its effect quiet; it sounds when shown, as one played again does when switched on.
+            effect.GetComponent<AudioSource>()?.Play();
         }
         else
         {
@@ -48,6 +51,33 @@ public static class EffectPool
         var seconds = float.IsNaN(lifetime) ? effect.GetComponent<EffectRenderer>()?.lifetime ?? float.NaN : lifetime;
         if (!float.IsNaN(seconds)) state.Live.Add((effect, template, now + seconds));
         return effect;
+    }
+
+    /// <summary>
+    /// Makes effects of <paramref name="template"/> ahead, switched off, until <paramref name="count"/> wait idle, so
+    /// that many can show at once during play without one being made (a level build calls this).
+    /// </summary>
+    public static void Prewarm(Template template, int count)
+    {
+        var state = EngineCore.Current.Service(static _ => new State());
+        if (!state.Idle.TryGetValue(template, out var idle)) state.Idle[template] = idle = new Stack<GameObject>(count);
+        // Effects of a level that is gone went with its scene.
+        if (idle.Count > 0)
+        {
+            var alive = idle.Where(e => !e.IsDestroyed).Reverse().ToList();
+            idle.Clear();
+            foreach (var e in alive) idle.Push(e);
+        }
+        idle.EnsureCapacity(count);
+        for (var i = idle.Count; i < count; i++)
+        {
+            var effect = GameObject.Instantiate(template);
+            effect.SetActive(false);
+            idle.Push(effect);
+        }
+        var all = state.Live.Count;
+        foreach (var stack in state.Idle.Values) all += stack.Count;
+        state.Live.EnsureCapacity(all);
     }
 
     // Effects whose time is up go idle; one destroyed with its parent (a person's blood) is simply dropped.

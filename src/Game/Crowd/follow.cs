@@ -36,13 +36,44 @@ public class follow : Behaviour
     public Vector2 boxSize = new(0.32f, 0.56f);
     public Vector2 boxOffset = new(0f, 0.28f);
 
+    // Made with the walker when the level is built, so releasing and killing it makes nothing during play: the box
+    // stays switched off until the walker first moves, the body is attached only when it dies.
+    private BoxCollider2D? _preparedBox;
+    private Rigidbody2D? _spareBody;
+
+    protected override void Awake()
+    {
+        _preparedBox = gameObject.AddComponent<BoxCollider2D>();
+        _preparedBox.enabled = false;
+        _spareBody = new Rigidbody2D();
+        // The walking flag's entry exists from the start, so the first step sets it in place.
+        GetComponent<Animator>()?.SetBool("climb", false);
+    }
+
+    /// <summary>
+    /// Gives <paramref name="person"/> the rigid body its fall needs: the one made ahead for it (a walker's or a
+    /// bystander's), else a new one.
+    /// </summary>
+    public static Rigidbody2D AddFallingBody(GameObject person)
+    {
+        var spare = person.GetComponent<follow>()?.TakeSpareBody() ?? person.GetComponent<joinpeople>()?.TakeSpareBody();
+        return spare is null ? person.AddComponent<Rigidbody2D>() : person.AddComponent(spare);
+    }
+
+    internal Rigidbody2D? TakeSpareBody()
+    {
+        var body = _spareBody;
+        _spareBody = null;
+        return body;
+    }
+
     protected override void Start()
     {
         if (audiomanager.instance?.empty is { } empty)
         {
             EffectPool.Spawn(empty, transform.position, lifetime: 2f);
         }
-        box = gameObject.AddComponent<BoxCollider2D>();
+        box = _preparedBox is { IsDestroyed: false } prepared ? prepared : gameObject.AddComponent<BoxCollider2D>();
         box.size = boxSize;
         box.offset = boxOffset;
         box.enabled = false;
@@ -185,7 +216,7 @@ public class follow : Behaviour
         movespeed = 0;
         if (GetComponent<Rigidbody2D>() is null)
         {
-            var body = gameObject.AddComponent<Rigidbody2D>();
+            var body = AddFallingBody(gameObject);
             body.gravityScale = 1;
             body.AddForce(impulse, ForceMode2D.Impulse);
             rb = body;

@@ -27,6 +27,22 @@ public class joinpeople : Behaviour
     /// <summary>Hit by a hazard; it no longer walks or counts.</summary>
     public bool dead;
 
+    // Made with the bystander, so that its death during play makes nothing (see follow.AddFallingBody).
+    private Rigidbody2D? _spareBody;
+
+    protected override void Awake()
+    {
+        _spareBody = new Rigidbody2D();
+        GetComponent<Animator>()?.SetBool("climb", false);
+    }
+
+    internal Rigidbody2D? TakeSpareBody()
+    {
+        var body = _spareBody;
+        _spareBody = null;
+        return body;
+    }
+
     protected override void Start()
     {
         rb ??= GetComponent<Rigidbody2D>();
@@ -127,7 +143,7 @@ public class joinpeople : Behaviour
         if (gm?.blood is { } b) EffectPool.Spawn(b, transform.position, transform);
         anim?.SetBool("climb", false);
         Debug.LogDebug("killed...");
-        var body = GetComponent<Rigidbody2D>() ?? gameObject.AddComponent<Rigidbody2D>();
+        var body = GetComponent<Rigidbody2D>() ?? Crowd.follow.AddFallingBody(gameObject);
         body.bodyType = RigidbodyType2D.Dynamic;
         body.gravityScale = 1;
         body.AddForce(impulse, ForceMode2D.Impulse);

@@ -74,10 +74,11 @@ public static class GameContent
         r.lifetime = lifetime;
         if (sound is not null && (audiomanager.instance?.soundOn ?? SoundSetting.On) && AudioClips.Get(sound) is { } clip)
         {
-            // The source was enabled before it had a clip, so it is started here rather than on enabling.
+            // The source was enabled before it had a clip, so the new effect is quiet: its pool starts the sound when
+            // it shows the effect (and it plays again each time the effect is switched on), so effects made ahead
+            // at a level's build stay silent.
             var src = go.AddComponent<AudioSource>();
             src.clip = clip;
-            src.Play();
         }
         // Its pool (EffectPool) switches it off when its time is up and plays it again.
         return go;

@@ -140,10 +140,29 @@ public static class LevelScene
         gm.exlpode_effect = GameContent.Load(GameContent.ExplosionPath);
         gm.reachedtext = hud.reached;
         gmGo.SetActive(true);
+        PrepareForPlay(d, gm);
 
         var built = new Built { Data = d, Manager = gm, Handle = handle, Rope = rope, Goal = goal };
         Current = built;
         return built;
+    }
+
+    /// <summary>
+    /// Makes ahead what play makes and unmakes, so that a running level allocates nothing: room in the physics
+    /// world for every person's box and falling body and for their contacts, and the effects a release, an arrival,
+    /// a death or a bomb shows, one per person (a bomb's one per hazard).
+    /// </summary>
+    private static void PrepareForPlay(LevelData d, gamemanager gm)
+    {
+        var people = d.spawnpeople + d.bystanders.Count;
+        Platform.Runtime.Engine.Current.Physics.Reserve(bodies: 2 * people + 8, contacts: 8 * people + 8 * d.hazards.Count + 32);
+        if (audiomanager.instance is { } sounds)
+        {
+            if (sounds.empty is { } puff) EffectPool.Prewarm(puff, Math.Min(people, 32));
+            if (sounds.coin is { } coin) EffectPool.Prewarm(coin, people);
+        }
+        if (gm.blood is { } blood) EffectPool.Prewarm(blood, people);
+        if (gm.exlpode_effect is { } boom) EffectPool.Prewarm(boom, d.hazards.Count);
     }
 
     // A building stands on the ground: on a screen that shows more below the level than it was laid out for, it

@@ -76,6 +76,8 @@ public partial class gamemanager : Behaviour
     private int _shownLevelNo = int.MinValue;
     private int _shownReached = int.MinValue;
     private int _shownTarget = int.MinValue;
+    private string[] _counterTexts = [];
+    private int _counterTarget = int.MinValue;
 
     protected override void Awake()
     {
@@ -158,8 +160,24 @@ public partial class gamemanager : Behaviour
         {
             _shownReached = reachedpeople.Count;
             _shownTarget = peopletofinish;
-            reachedtext.text = reachedpeople.Count + "/" + peopletofinish;
+            reachedtext.text = CounterText(reachedpeople.Count, peopletofinish);
         }
+    }
+
+    /// <summary>
+    /// "reached/needed" from texts made when the level starts for every count it can reach (the crowd and the
+    /// bystanders), so the counter changes without making a string.
+    /// </summary>
+    private string CounterText(int reached, int target)
+    {
+        if (target != _counterTarget)
+        {
+            _counterTarget = target;
+            var most = Math.Max(spawnpeople, peopleparent.Count) + GameObject.FindObjectsOfType<Crowd.joinpeople>().Length;
+            _counterTexts = new string[most + 1];
+            for (var i = 0; i < _counterTexts.Length; i++) _counterTexts[i] = i + "/" + target;
+        }
+        return (uint)reached < (uint)_counterTexts.Length ? _counterTexts[reached] : reached + "/" + target;
     }
 
     public void GameSuccess()

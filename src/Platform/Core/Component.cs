@@ -33,6 +33,8 @@ public abstract class Component : EngineObject
 
     public T? GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
 
+    internal bool IsBound => _gameObject is not null;
+
     internal void Bind(GameObject owner)
     {
         _gameObject = owner;

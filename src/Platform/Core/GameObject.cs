@@ -66,6 +66,17 @@ public sealed class GameObject : EngineObject
 
     public T AddComponent<T>() where T : Component, new() => (T)Attach(new T());
 
+    /// <summary>
+    /// Attaches <paramref name="component"/>, made ahead of time and never attached to an object, exactly as
+    /// <see cref="AddComponent{T}()"/> would attach a new one; so a frame that needs it (a walker that dies) makes nothing.
+    /// </summary>
+    public T AddComponent<T>(T component) where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        if (component.IsBound) throw new InvalidOperationException($"{typeof(T).Name} is already attached to '{component.gameObject.name}'.");
+        return (T)Attach(component);
+    }
+
     public Component AddComponent(Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type)) throw new ArgumentException($"{type} is not a component", nameof(type));
@@ -114,9 +125,10 @@ public sealed class GameObject : EngineObject
             var own = GetComponent<T>();
             if (own is not null) return own;
         }
-        foreach (var child in transform.children)
+        var children = transform.children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var found = child.gameObject.GetComponentInChildren<T>(includeInactive);
+            var found = children[i].gameObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null) return found;
         }
         return null;
@@ -133,7 +145,8 @@ public sealed class GameObject : EngineObject
     {
         if (!includeInactive && !activeInHierarchy) return;
         GetComponents(list);
-        foreach (var child in transform.children) child.gameObject.CollectInChildren(list, includeInactive);
+        var children = transform.children;
+        for (var i = 0; i < children.Count; i++) children[i].gameObject.CollectInChildren(list, includeInactive);
     }
 
     public T? GetComponentInParent<T>() where T : class
@@ -183,7 +196,8 @@ public sealed class GameObject : EngineObject
     internal void SetSceneRecursive(Scene s)
     {
         scene = s;
-        foreach (var c in transform.children) c.gameObject.SetSceneRecursive(s);
+        var children = transform.children;
+        for (var i = 0; i < children.Count; i++) children[i].gameObject.SetSceneRecursive(s);
     }
 
     internal bool activeSelfRaw => _activeSelf;

@@ -12,8 +12,8 @@ public sealed class World
     private readonly List<Behaviour> _fixed = new();
     private readonly List<Behaviour> _late = new();
     private readonly List<Behaviour> _pendingStart = new();
-    private readonly List<EngineObject> _destroyQueue = new();
-    private readonly List<(EngineObject Obj, double At)> _delayedDestroys = new();
+    private readonly List<EngineObject> _destroyQueue = new(64);
+    private readonly List<(EngineObject Obj, double At)> _delayedDestroys = new(64);
     private bool _updateDirty, _fixedDirty, _lateDirty;
     private int _phaseDepth;
 
@@ -104,26 +104,65 @@ public sealed class World
 
     internal void PropagateActive(GameObject go, bool active)
     {
-        foreach (var c in go._components.ToArray())
+        // Callbacks may add or remove components and children: walk copies, rented so that switching an object on
+        // or off (an effect played again) allocates nothing.
+        var comps = Snapshot(go._components, out var compCount);
+        try
         {
-            if (c.IsDestroyed) continue;
-            if (c is Behaviour b)
-            {
-                if (active)
-                {
-                    Awaken(b);
-                    if (b.enabled) Enable(b);
-                }
-                else
-                {
-                    Disable(b);
-                    _engine.Coroutines.StopAll(b);
-                }
-            }
-            c.OnActiveChangedInternal(active);
+            for (var i = 0; i < compCount; i++) PropagateActive(comps[i], active);
         }
-        foreach (var child in go.transform.children.ToArray())
-            if (child.gameObject.activeSelfRaw && !child.gameObject.IsDestroyed) PropagateActive(child.gameObject, active);
+        finally
+        {
+            Release(comps, compCount);
+        }
+        var children = Snapshot(go.transform.children, out var childCount);
+        try
+        {
+            for (var i = 0; i < childCount; i++)
+            {
+                var child = children[i];
+                if (child.gameObject.activeSelfRaw && !child.gameObject.IsDestroyed) PropagateActive(child.gameObject, active);
+            }
+        }
+        finally
+        {
+            Release(children, childCount);
+        }
+    }
+
+    private void PropagateActive(Component c, bool active)
+    {
+        if (c.IsDestroyed) return;
+        if (c is Behaviour b)
+        {
+            if (active)
+            {
+                Awaken(b);
+                if (b.enabled) Enable(b);
+            }
+            else
+            {
+                Disable(b);
+                _engine.Coroutines.StopAll(b);
+            }
+        }
+        c.OnActiveChangedInternal(active);
+    }
+
+    private static T[] Snapshot<T>(IReadOnlyList<T> list, out int count)
+    {
+        count = list.Count;
+        if (count == 0) return Array.Empty<T>();
+        var copy = System.Buffers.ArrayPool<T>.Shared.Rent(count);
+        for (var i = 0; i < count; i++) copy[i] = list[i];
+        return copy;
+    }
+
+    private static void Release<T>(T[] copy, int count)
+    {
+        if (copy.Length == 0) return;
+        Array.Clear(copy, 0, count);
+        System.Buffers.ArrayPool<T>.Shared.Return(copy);
     }
 
     // ---- per-frame passes ----------------------------------------------------------------
@@ -219,7 +258,8 @@ public sealed class World
         if (!go.activeInHierarchy) return;
         foreach (var c in go._components)
             if (c is Behaviour b && b.isActiveAndEnabled && wants(b.Traits)) into.Add(b);
-        foreach (var child in go.transform.children) Collect(child.gameObject, into, wants);
+        var children = go.transform.children;
+        for (var i = 0; i < children.Count; i++) Collect(children[i].gameObject, into, wants);
     }
 
     // ---- destruction ----------------------------------------------------------------------
@@ -254,9 +294,16 @@ public sealed class World
         // Destroying may schedule more (OnDestroy of a script destroying another); run until quiet.
         while (_destroyQueue.Count > 0)
         {
-            var batch = _destroyQueue.ToArray();
+            var batch = Snapshot(_destroyQueue, out var count);
             _destroyQueue.Clear();
-            foreach (var obj in batch) DestroyNow(obj);
+            try
+            {
+                for (var i = 0; i < count; i++) DestroyNow(batch[i]);
+            }
+            finally
+            {
+                Release(batch, count);
+            }
         }
     }
 
@@ -278,8 +325,25 @@ public sealed class World
     private void DestroyGameObject(GameObject go)
     {
         if (go.IsDestroyed) return;
-        foreach (var child in go.transform.children.ToArray()) DestroyGameObject(child.gameObject);
-        foreach (var c in go._components.ToArray()) DestroyComponent(c, detach: false);
+        // Copies rented, so that a walker removed at the end of its fall allocates nothing.
+        var children = Snapshot(go.transform.children, out var childCount);
+        try
+        {
+            for (var i = 0; i < childCount; i++) DestroyGameObject(children[i].gameObject);
+        }
+        finally
+        {
+            Release(children, childCount);
+        }
+        var comps = Snapshot(go._components, out var compCount);
+        try
+        {
+            for (var i = 0; i < compCount; i++) DestroyComponent(comps[i], detach: false);
+        }
+        finally
+        {
+            Release(comps, compCount);
+        }
         go._components.Clear();
         var parent = go.transform.parent;
         if (parent is null) go.scene.RemoveRoot(go);
@@ -326,6 +390,11 @@ public sealed class World
 
     // ---- queries -----------------------------------------------------------------------------
 
+    // The loaded scenes by index, for the searches that run during play (an iterator would allocate).
+    private const int LoadedSceneCount = 2;
+
+    private Scene LoadedScene(int index) => index == 0 ? ActiveScene : PersistentScene;
+
     public IEnumerable<Scene> LoadedScenes()
     {
         yield return ActiveScene;
@@ -342,13 +411,17 @@ public sealed class World
 
         var first = slash < 0 ? path : path[..slash];
         var rest = slash < 0 ? "" : path[(slash + 1)..];
-        foreach (var scene in LoadedScenes())
-            foreach (var root in scene.rootObjects)
+        for (var s = 0; s < LoadedSceneCount; s++)
+        {
+            var roots = LoadedScene(s).rootObjects;
+            for (var r = 0; r < roots.Count; r++)
             {
+                var root = roots[r];
                 if (root.name != first) continue;
                 var t = rest.Length == 0 ? root.transform : root.transform.Find(rest);
                 if (t is not null && t.gameObject.activeInHierarchy) return t.gameObject;
             }
+        }
         if (rootOnly) return null;
         // A relative path may start at any object, as a name search does.
         var start = FindByName(first);
@@ -358,12 +431,15 @@ public sealed class World
 
     private GameObject? FindByName(string name)
     {
-        foreach (var scene in LoadedScenes())
-            foreach (var root in scene.rootObjects)
+        for (var s = 0; s < LoadedSceneCount; s++)
+        {
+            var roots = LoadedScene(s).rootObjects;
+            for (var r = 0; r < roots.Count; r++)
             {
-                var f = FindByName(root, name);
+                var f = FindByName(roots[r], name);
                 if (f is not null) return f;
             }
+        }
         return null;
     }
 
@@ -371,9 +447,10 @@ public sealed class World
     {
         if (!go.activeInHierarchy) return null;
         if (go.name == name) return go;
-        foreach (var child in go.transform.children)
+        var children = go.transform.children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var f = FindByName(child.gameObject, name);
+            var f = FindByName(children[i].gameObject, name);
             if (f is not null) return f;
         }
         return null;
@@ -397,7 +474,8 @@ public sealed class World
     {
         if (!go.activeInHierarchy) return;
         if (go.tag == tag) list.Add(go);
-        foreach (var child in go.transform.children) CollectTagged(child.gameObject, tag, list);
+        var children = go.transform.children;
+        for (var i = 0; i < children.Count; i++) CollectTagged(children[i].gameObject, tag, list);
     }
 
     internal T? FindObjectOfType<T>(bool includeInactive) where T : class

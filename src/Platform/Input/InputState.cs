@@ -24,9 +24,9 @@ public sealed class InputState
     private static readonly int KeyCount = MaxKey() + 1;
 
     private readonly object _gate = new();
-    private List<RawEvent> _fed = new();
-    private List<RawEvent> _work = new();
-    private List<RawEvent> _carry = new();
+    private List<RawEvent> _fed = new(32);
+    private List<RawEvent> _work = new(32);
+    private List<RawEvent> _carry = new(32);
 
     private readonly bool[] _held = new bool[ButtonCount];
     private readonly bool[] _down = new bool[ButtonCount];

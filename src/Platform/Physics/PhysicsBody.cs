@@ -5,7 +5,9 @@ namespace Platform.Physics;
 
 /// <summary>
 /// One Aether body and the colliders on it: either a <see cref="Rigidbody2D"/>'s body, or the static body that holds
-/// the colliders of one object that has no rigid body up its parent chain.
+/// the colliders of one object that has no rigid body up its parent chain. A holder that goes with no fixture left is
+/// kept by the world and taken again for the next body (see <see cref="Reuse"/>), so bodies made during play (a
+/// walker's trigger box, a falling walker) allocate nothing.
 /// </summary>
 internal sealed class PhysicsBody
 {
@@ -17,13 +19,14 @@ internal sealed class PhysicsBody
     }
 
     /// <summary>The object whose transform is the body's pose.</summary>
-    public readonly GameObject Owner;
+    public GameObject Owner { get; private set; }
 
-    public readonly Rigidbody2D? Rigidbody;
+    public Rigidbody2D? Rigidbody { get; private set; }
 
     public readonly AetherBody Body;
 
-    public readonly List<Collider2D> Colliders = new();
+    // Room for the usual one or two up front: a kept holder that is handed out never grows its list in play.
+    public readonly List<Collider2D> Colliders = new(4);
 
     /// <summary>The pose last exchanged with the transform: world x, y and rotation in degrees.</summary>
     public float X, Y, Angle;
@@ -42,6 +45,30 @@ internal sealed class PhysicsBody
     public float MoveAngle;
     public nkast.Aether.Physics2D.Common.Vector2 SavedVelocity;
     public float SavedAngularVelocity;
+
+    /// <summary>Hands a kept holder to a new owner with the state of a new one (its Aether body is reset by the world).</summary>
+    public void Reuse(GameObject owner, Rigidbody2D? rigidbody)
+    {
+        Owner = owner;
+        Rigidbody = rigidbody;
+        Colliders.Clear();
+        X = Y = Angle = 0;
+        ScaleX = ScaleY = 1;
+        WasAwake = false;
+        Simulated = true;
+        HasMovePosition = HasMoveRotation = false;
+        MoveX = MoveY = MoveAngle = 0;
+        SavedVelocity = default;
+        SavedAngularVelocity = 0;
+    }
+
+    /// <summary>Lets go of the owner and rigid body while the holder waits to be taken again.</summary>
+    public void Park()
+    {
+        Owner = null!;
+        Rigidbody = null;
+        Colliders.Clear();
+    }
 
     public bool IsStatic => Rigidbody is null || Rigidbody.bodyType == RigidbodyType2D.Static;
 }

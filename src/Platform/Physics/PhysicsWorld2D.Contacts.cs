@@ -34,6 +34,16 @@ public sealed partial class PhysicsWorld2D
         if (!_dispatching && _events.Count > 0) Deliver();
     }
 
+    private void ReservePairs(int pairs)
+    {
+        _pairMap.EnsureCapacity(pairs);
+        _pairs.EnsureCapacity(pairs);
+        _retired.EnsureCapacity(pairs);
+        // Each pair can queue an enter and an exit in one step, and callbacks add exits.
+        _events.EnsureCapacity(pairs * 2);
+        for (var i = _pairPool.Count; i < pairs; i++) _pairPool.Push(new ContactPair());
+    }
+
     private ContactPair NewPair(Collider2D a, Collider2D b, long key, bool trigger)
     {
         var first = a.Id < b.Id;
@@ -130,7 +140,7 @@ public sealed partial class PhysicsWorld2D
             else Array.Clear(_sorted, n, _sortedCount > n ? _sortedCount - n : 0);
             _colliders.CopyTo(_sorted);
             _sortedCount = n;
-            Array.Sort(_sorted, 0, n, MinXComparer.Instance);
+            _sorted.AsSpan(0, n).Sort(ByMinX);
             _sortedDirty = false;
             return;
         }
@@ -149,12 +159,8 @@ public sealed partial class PhysicsWorld2D
         }
     }
 
-    private sealed class MinXComparer : IComparer<Collider2D>
-    {
-        public static readonly MinXComparer Instance = new();
-
-        public int Compare(Collider2D? x, Collider2D? y) => x!.Shape.MinX.CompareTo(y!.Shape.MinX);
-    }
+    // One delegate for good: sorting through a comparer object would make a new delegate on every sort.
+    private static readonly Comparison<Collider2D> ByMinX = static (x, y) => x.Shape.MinX.CompareTo(y.Shape.MinX);
 
     // After the step: one walk in pair order queues exits for overlaps that ended and enters for pairs that began.
     private void QueueStepEvents()

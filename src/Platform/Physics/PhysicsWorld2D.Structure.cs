@@ -17,6 +17,7 @@ public sealed partial class PhysicsWorld2D
     private const float DefaultFriction = 0.4f;
 
     private readonly List<Collider2D> _pending = new();
+    private readonly Stack<PhysicsBody> _spareHolders = new();
     private readonly List<Collider2D> _colliders = new();
     private readonly int[] _collisionMasks = new int[LayerMask.LayerCount];
     private int _nextColliderId = 1;
@@ -181,8 +182,7 @@ public sealed partial class PhysicsWorld2D
     {
         if (h.Rigidbody is null && h.Colliders.Count == 0)
         {
-            _world.Remove(h.Body);
-            _bodies.Remove(h);
+            RemoveHolder(h);
             return;
         }
         UpdateMass(h);
@@ -312,13 +312,80 @@ public sealed partial class PhysicsWorld2D
     private PhysicsBody CreateStaticHolder(GameObject go)
     {
         ReadPose(go.transform, out var p, out var r, out var s);
-        var body = _world.CreateBody(new AVector2(p.X, p.Y), r * Deg2Rad, BodyType.Static);
+        var h = TakeHolder(go, null, p, r, BodyType.Static);
         // Sweeps are asked for by continuous rigid bodies only (Aether would otherwise sweep every body against statics).
-        body.IgnoreCCD = true;
-        var h = new PhysicsBody(go, null, body) { X = p.X, Y = p.Y, Angle = r, ScaleX = s.X, ScaleY = s.Y };
-        body.Tag = h;
+        h.Body.IgnoreCCD = true;
+        h.X = p.X;
+        h.Y = p.Y;
+        h.Angle = r;
+        h.ScaleX = s.X;
+        h.ScaleY = s.Y;
+        return h;
+    }
+
+    /// <summary>
+    /// A holder for <paramref name="owner"/> at the end of the body list, as a new one: a kept one when there is one
+    /// (its Aether body switched back on in the state of a new body), else a new one.
+    /// </summary>
+    private PhysicsBody TakeHolder(GameObject owner, Rigidbody2D? rb, Vector3 p, float r, BodyType type)
+    {
+        PhysicsBody h;
+        if (_spareHolders.Count > 0)
+        {
+            h = _spareHolders.Pop();
+            h.Reuse(owner, rb);
+            var body = h.Body;
+            body.BodyType = type;
+            body.SetTransform(new AVector2(p.X, p.Y), r * Deg2Rad);
+            body.LinearVelocity = default;
+            body.AngularVelocity = 0;
+            body.LinearDamping = body.AngularDamping = 0;
+            body.IsBullet = body.IgnoreCCD = body.IgnoreGravity = body.FixedRotation = false;
+            body.SleepingAllowed = true;
+            body.Enabled = true;
+            body.Awake = true;
+            body.ResetMassData();
+        }
+        else
+        {
+            var body = _world.CreateBody(new AVector2(p.X, p.Y), r * Deg2Rad, type);
+            h = new PhysicsBody(owner, rb, body);
+            body.Tag = h;
+        }
         _bodies.Add(h);
         return h;
+    }
+
+    // A holder with nothing of its own left on it (no fixture, no joint) stays in the Aether world, switched off and
+    // static, for the next body; the world's body count, and with it Aether's solver buffers, then stops growing in
+    // play. Switched off and without fixtures it takes part in nothing.
+    private void RemoveHolder(PhysicsBody h)
+    {
+        _bodies.Remove(h);
+        var body = h.Body;
+        if (body.FixtureList.Count != 0 || body.JointList is not null)
+        {
+            _world.Remove(body);
+            return;
+        }
+        body.BodyType = BodyType.Static;
+        body.Enabled = false;
+        h.Park();
+        _spareHolders.Push(h);
+    }
+
+    /// <summary>Keeps <paramref name="count"/> holders ready, so that many bodies can come and go during play without allocating.</summary>
+    internal void ReserveHolders(int count)
+    {
+        for (var i = _spareHolders.Count; i < count; i++)
+        {
+            var body = _world.CreateBody(AVector2.Zero, 0, BodyType.Static);
+            body.Enabled = false;
+            var h = new PhysicsBody(null!, null, body);
+            body.Tag = h;
+            h.Park();
+            _spareHolders.Push(h);
+        }
     }
 
     private static void ReadPose(Transform t, out Vector3 position, out float rotation, out Vector3 scale)
@@ -344,11 +411,14 @@ public sealed partial class PhysicsWorld2D
     private void AddRigidbody(Rigidbody2D rb)
     {
         ReadPose(rb.transform, out var p, out var r, out var s);
-        var body = _world.CreateBody(new AVector2(p.X, p.Y), r * Deg2Rad, ToAether(rb.bodyType));
-        var h = new PhysicsBody(rb.gameObject, rb, body) { X = p.X, Y = p.Y, Angle = r, ScaleX = s.X, ScaleY = s.Y };
-        body.Tag = h;
+        var h = TakeHolder(rb.gameObject, rb, p, r, ToAether(rb.bodyType));
+        var body = h.Body;
+        h.X = p.X;
+        h.Y = p.Y;
+        h.Angle = r;
+        h.ScaleX = s.X;
+        h.ScaleY = s.Y;
         rb.Holder = h;
-        _bodies.Add(h);
         ApplyBodySettings(rb, flush: false);
         var v = rb.PendingVelocity;
         body.LinearVelocity = new AVector2(v.X, v.Y);
@@ -402,8 +472,7 @@ public sealed partial class PhysicsWorld2D
         }
         h.Colliders.Clear();
         DetachJoints(h);
-        _world.Remove(h.Body);
-        _bodies.Remove(h);
+        RemoveHolder(h);
     }
 
     internal void ApplyBodySettings(Rigidbody2D rb) => ApplyBodySettings(rb, flush: true);

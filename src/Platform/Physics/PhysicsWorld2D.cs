@@ -63,6 +63,25 @@ public sealed partial class PhysicsWorld2D : IDisposable
     public int ColliderCount => _colliders.Count;
 
     /// <summary>
+    /// Makes room ahead of play for <paramref name="bodies"/> more bodies and colliders coming and going and for
+    /// <paramref name="contacts"/> contact pairs at once, so that a level reaching those numbers while it runs
+    /// allocates nothing in the world (a level build calls this; the world still grows past them when it must).
+    /// </summary>
+    public void Reserve(int bodies, int contacts)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(bodies);
+        ArgumentOutOfRangeException.ThrowIfNegative(contacts);
+        if (_disposed) return;
+        var colliders = _colliders.Count + _pending.Count + bodies;
+        _colliders.EnsureCapacity(colliders);
+        _pending.EnsureCapacity(colliders);
+        _bodies.EnsureCapacity(_bodies.Count + bodies);
+        if (_sorted.Length < colliders) Array.Resize(ref _sorted, colliders);
+        ReserveHolders(bodies);
+        ReservePairs(contacts);
+    }
+
+    /// <summary>
     /// Advances the world by <paramref name="dt"/> seconds. The engine calls this once per fixed step; contact
     /// callbacks wait for <see cref="DispatchContacts"/>.
     /// </summary>

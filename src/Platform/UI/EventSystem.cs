@@ -13,7 +13,7 @@ namespace Platform.UI;
 public sealed class EventSystem
 {
     private readonly EngineCore _engine;
-    private readonly List<Canvas> _canvases = new();
+    private readonly List<Canvas> _canvases = new(16);
     private readonly PointerEventData _data = new();
     private Component? _pressDown, _pressUp, _pressClick, _drag, _hover;
     private bool _pressActive;

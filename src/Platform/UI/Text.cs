@@ -22,6 +22,7 @@ public sealed class Text : Graphic, IPointerDownHandler, IPointerClickHandler
     private bool _supportRichText = true;
 
     private IReadOnlyList<RichTextRun>? _runs;
+    private readonly List<RichTextRun> _plainRuns = new(1);
     private readonly TextLayout _layout = new();
     private bool _layoutValid;
     private float _layoutWidth, _layoutHeight;
@@ -149,8 +150,12 @@ public sealed class Text : Graphic, IPointerDownHandler, IPointerClickHandler
 
     private IReadOnlyList<RichTextRun> ParseRuns()
     {
-        if (_supportRichText) return RichText.Parse(_text, _fontSize);
-        return _text.Length == 0 ? [] : [new RichTextRun(_text, _fontSize, null, false, false, false, null)];
+        // A text without tags is one run of itself, kept in one list: a counter that changes relays out without
+        // allocating.
+        if (_supportRichText && _text.Contains('<')) return RichText.Parse(_text, _fontSize);
+        _plainRuns.Clear();
+        if (_text.Length > 0) _plainRuns.Add(new RichTextRun(_text, _fontSize, null, false, false, false, null));
+        return _plainRuns;
     }
 
     private TextLayout.Settings Settings(float width, float height, bool wrap, bool truncate) => new()

@@ -151,31 +151,19 @@ internal sealed class TextLayout
         }
     }
 
+    // The line being filled while BreakLines runs (fields, not captured locals, so a relayout allocates nothing).
+    private int _lineStart;
+    private float _lineWidth;
+    private bool _hasWord, _softStart;
+
     private void BreakLines(IReadOnlyList<RichTextRun> runs, in Settings s)
     {
         var maxW = s.Wrap ? MathF.Max(0, s.Width) : float.PositiveInfinity;
         var baseSize = s.BaseSize;
-        var lineStart = 0;
-        var lineWidth = 0f;
-        var hasWord = false;
-        var softStart = false;
-
-        void EndLine(bool soft)
-        {
-            // Trailing blanks neither count for alignment nor wrap.
-            while (_segments.Count > lineStart && _segments[^1].IsSpace)
-            {
-                lineWidth -= _segments[^1].Width;
-                _segments.RemoveAt(_segments.Count - 1);
-            }
-            var max = 0f;
-            for (var k = lineStart; k < _segments.Count; k++) max = MathF.Max(max, runs[_segments[k].Run].Size);
-            _lines.Add(new Line { First = lineStart, Count = _segments.Count - lineStart, MaxSize = max > 0 ? max : baseSize });
-            lineStart = _segments.Count;
-            lineWidth = 0;
-            hasWord = false;
-            softStart = soft;
-        }
+        _lineStart = 0;
+        _lineWidth = 0f;
+        _hasWord = false;
+        _softStart = false;
 
         var i = 0;
         while (i < _atoms.Count)
@@ -183,17 +171,17 @@ internal sealed class TextLayout
             var a = _atoms[i];
             if (a.Kind == AtomKind.Newline)
             {
-                EndLine(false);
+                EndLine(runs, baseSize, false);
                 i++;
                 continue;
             }
             if (a.Kind == AtomKind.Space)
             {
                 // A wrapped line does not start with the blank it was wrapped at.
-                if (!(softStart && _segments.Count == lineStart))
+                if (!(_softStart && _segments.Count == _lineStart))
                 {
                     _segments.Add(new Segment { Run = a.Run, Start = a.Start, Length = a.Length, Width = a.Width, IsSpace = true });
-                    lineWidth += a.Width;
+                    _lineWidth += a.Width;
                 }
                 i++;
                 continue;
@@ -206,13 +194,13 @@ internal sealed class TextLayout
                 groupWidth += _atoms[j].Width;
                 j++;
             }
-            if (hasWord && lineWidth + groupWidth > maxW)
+            if (_hasWord && _lineWidth + groupWidth > maxW)
             {
-                EndLine(true);
+                EndLine(runs, baseSize, true);
             }
-            if (groupWidth > maxW && !hasWord)
+            if (groupWidth > maxW && !_hasWord)
             {
-                SplitLongGroup(runs, s, i, j, maxW, ref lineWidth, EndLine);
+                SplitLongGroup(runs, s, i, j, maxW);
             }
             else
             {
@@ -220,17 +208,34 @@ internal sealed class TextLayout
                 {
                     var w = _atoms[k];
                     _segments.Add(new Segment { Run = w.Run, Start = w.Start, Length = w.Length, Width = w.Width });
-                    lineWidth += w.Width;
+                    _lineWidth += w.Width;
                 }
             }
-            hasWord = true;
+            _hasWord = true;
             i = j;
         }
-        if (_segments.Count > lineStart || _lines.Count == 0 || _atoms[^1].Kind == AtomKind.Newline) EndLine(false);
+        if (_segments.Count > _lineStart || _lines.Count == 0 || _atoms[^1].Kind == AtomKind.Newline) EndLine(runs, baseSize, false);
+    }
+
+    private void EndLine(IReadOnlyList<RichTextRun> runs, float baseSize, bool soft)
+    {
+        // Trailing blanks neither count for alignment nor wrap.
+        while (_segments.Count > _lineStart && _segments[^1].IsSpace)
+        {
+            _lineWidth -= _segments[^1].Width;
+            _segments.RemoveAt(_segments.Count - 1);
+        }
+        var max = 0f;
+        for (var k = _lineStart; k < _segments.Count; k++) max = MathF.Max(max, runs[_segments[k].Run].Size);
+        _lines.Add(new Line { First = _lineStart, Count = _segments.Count - _lineStart, MaxSize = max > 0 ? max : baseSize });
+        _lineStart = _segments.Count;
+        _lineWidth = 0;
+        _hasWord = false;
+        _softStart = soft;
     }
 
     // A word wider than the line is broken between characters, keeping at least one character per line.
-    private void SplitLongGroup(IReadOnlyList<RichTextRun> runs, in Settings s, int from, int to, float maxW, ref float lineWidth, Action<bool> endLine)
+    private void SplitLongGroup(IReadOnlyList<RichTextRun> runs, in Settings s, int from, int to, float maxW)
     {
         for (var k = from; k < to; k++)
         {
@@ -246,19 +251,19 @@ internal sealed class TextLayout
                 while (start + len < end)
                 {
                     var next = Measure(run.Text.Substring(start, len + 1), run.Size, bold);
-                    if (lineWidth + next > maxW) break;
+                    if (_lineWidth + next > maxW) break;
                     len++;
                     width = next;
                 }
-                if (lineWidth > 0 && lineWidth + width > maxW)
+                if (_lineWidth > 0 && _lineWidth + width > maxW)
                 {
-                    endLine(true);
+                    EndLine(runs, s.BaseSize, true);
                     continue;
                 }
                 _segments.Add(new Segment { Run = a.Run, Start = start, Length = len, Width = width });
-                lineWidth += width;
+                _lineWidth += width;
                 start += len;
-                if (start < end) endLine(true);
+                if (start < end) EndLine(runs, s.BaseSize, true);
             }
         }
     }

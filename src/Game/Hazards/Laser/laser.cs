@@ -82,7 +82,7 @@ public class laser : Behaviour
         audiomanager.instance?.Play("zap");
         if (person.GetComponent<Rigidbody2D>() is null)
         {
-            var body = person.AddComponent<Rigidbody2D>();
+            var body = follow.AddFallingBody(person);
             body.gravityScale = 1;
             body.AddForce((laserAt - new Vector2(pp.X, pp.Y)).Normalized() * 3f, ForceMode2D.Impulse);
         }

@@ -90,6 +90,9 @@ public sealed class RaylibBackend : IPlatformBackend, IDisposable
     /// <summary>True when text is drawn with the shipped font (false: the built-in fallback).</summary>
     public bool HasShippedFont => !_fonts.IsFallback;
 
+    /// <summary>Cached layers drawn into their pictures since the window opened.</summary>
+    public int DrawnLayers => _painter.DrawnLayers;
+
     /// <summary>GPU textures currently held.</summary>
     public int UploadedTextureCount => _textures.Count;
 
@@ -177,6 +180,7 @@ public sealed class RaylibBackend : IPlatformBackend, IDisposable
         _painter.Paint(engine.Rendering.DrawList);
         RL.EndDrawing();
         _textures.EndFrame();
+        _painter.EndFrame();
         _lastPresented = engine;
     }
 

@@ -19,6 +19,8 @@ internal sealed unsafe class RaylibPainter : IDisposable
     private readonly Stack<(int X, int Y, int W, int H)> _clips = new();
     private readonly RaylibSpriteAtlas _atlas = new();
     private readonly Action<DrawList> _paintCommands;
+    private readonly RaylibLayerCache _layers = new();
+    private readonly SmoothShapes _smooth;
     private RlTexture _disc;
     private bool _premultiplied;
 
@@ -30,6 +32,7 @@ internal sealed unsafe class RaylibPainter : IDisposable
         _disc = LoadDisc();
         // Rectangles, lines and triangles sample the disc's solid middle, so they batch with the discs.
         RL.SetShapesTexture(_disc, new Rectangle(DiscSize / 2 - 8, DiscSize / 2 - 8, 16, 16));
+        _smooth = new SmoothShapes(_disc.Id, new Vector2(0.5f, 0.5f));
     }
 
     /// <summary>Cached pictures drawn into the atlas so far.</summary>
@@ -37,8 +40,18 @@ internal sealed unsafe class RaylibPainter : IDisposable
 
     private static RlColor C(Color c) => new(c.r, c.g, c.b, c.a);
 
-    /// <summary>Draws the list's missing cached pictures into the atlas; call before BeginDrawing.</summary>
-    public void Prepare(DrawList list) => _atlas.Prepare(list, _paintCommands);
+    /// <summary>Layers drawn into their pictures so far.</summary>
+    public int DrawnLayers => _layers.Drawn;
+
+    /// <summary>
+    /// Draws the list's missing cached pictures into the atlas and its changed layers into their pictures; call
+    /// before BeginDrawing.
+    /// </summary>
+    public void Prepare(DrawList list)
+    {
+        _atlas.Prepare(list, _paintCommands);
+        _layers.Prepare(list, _paintCommands);
+    }
 
     public void Paint(DrawList list)
     {
@@ -79,6 +92,34 @@ internal sealed unsafe class RaylibPainter : IDisposable
         RL.DrawTexturePro(_atlas.Texture, region.Source, dest, region.Anchor * scale, c.Rotation, RlColor.White);
     }
 
+    private void CachedLayer(in DrawCommand c)
+    {
+        if (c.Layer is null) return;
+        if (!_layers.TryGet(c.Layer, out var picture))
+        {
+            // No picture (the graphics system refused one): the layer is drawn as it describes itself.
+            if (_premultiplied)
+            {
+                RL.EndBlendMode();
+                _premultiplied = false;
+            }
+            _direct.Clear();
+            c.Layer.DrawLayer(_direct, RL.GetScreenWidth(), RL.GetScreenHeight());
+            var commands = _direct.Commands;
+            for (var i = 0; i < commands.Length; i++)
+                if (commands[i].Kind is not (DrawKind.CachedArt or DrawKind.CachedLayer)) Paint(in commands[i]);
+            return;
+        }
+        if (!_premultiplied)
+        {
+            RL.BeginBlendMode(BlendMode.AlphaPremultiply);
+            _premultiplied = true;
+        }
+        // Stored bottom-up, so read with a negative height; one texel a pixel.
+        RL.DrawTexturePro(picture, new Rectangle(0, 0, picture.Width, -picture.Height),
+            new Rectangle(0, 0, picture.Width, picture.Height), Vector2.Zero, 0, RlColor.White);
+    }
+
     // A picture the atlas cannot hold (larger than the atlas at this scale) is drawn as it describes itself,
     // unturned, so it is never missing.
     private void DrawArtDirectly(in DrawCommand c)
@@ -104,7 +145,7 @@ internal sealed unsafe class RaylibPainter : IDisposable
     {
         if (radius > MaxDiscRadius)
         {
-            RL.DrawCircleSector(center, radius, 0, 360, 0, color);
+            _smooth.Ring(center, 0, radius, 0, 360, color);
             return;
         }
         // The disc's edge is a one-texel ramp; the quad reaches half a texel further so the ramp is not cut.
@@ -119,12 +160,14 @@ internal sealed unsafe class RaylibPainter : IDisposable
     // long edges come out smooth, the ends square (strokes round them with discs).
     private void Line(Vector2 a, Vector2 b, float thickness, RlColor color)
     {
+        var d = b - a;
         if (thickness < MinSmoothLine)
         {
-            RL.DrawLineEx(a, b, thickness, color);
+            // Level and upright hairlines stay on whole pixels; slanted ones get a smooth edge.
+            if (MathF.Abs(d.X) < 0.01f || MathF.Abs(d.Y) < 0.01f) RL.DrawLineEx(a, b, thickness, color);
+            else _smooth.Line(a, b, thickness, color);
             return;
         }
-        var d = b - a;
         var length = d.Length();
         if (length < 1e-3f) return;
         var t = thickness * DiscSize / (DiscSize - 2f);
@@ -161,15 +204,19 @@ internal sealed unsafe class RaylibPainter : IDisposable
         return texture;
     }
 
+    /// <summary>Call once a frame after it is shown: layers left unused for a while give back their pictures.</summary>
+    public void EndFrame() => _layers.EndFrame();
+
     public void Dispose()
     {
+        _layers.Dispose();
         _atlas.Dispose();
         RL.UnloadTexture(_disc);
     }
 
     private void Paint(in DrawCommand c)
     {
-        if (_premultiplied && c.Kind != DrawKind.CachedArt)
+        if (_premultiplied && c.Kind is not (DrawKind.CachedArt or DrawKind.CachedLayer))
         {
             RL.EndBlendMode();
             _premultiplied = false;
@@ -180,8 +227,7 @@ internal sealed unsafe class RaylibPainter : IDisposable
                 if (c.Rotation == 0)
                     RL.DrawRectangleRec(new Rectangle(c.A.X, c.A.Y, c.Width, c.Height), C(c.Color));
                 else
-                    RL.DrawRectanglePro(new Rectangle(c.A.X + c.Width * 0.5f, c.A.Y + c.Height * 0.5f, c.Width, c.Height),
-                        new Vector2(c.Width * 0.5f, c.Height * 0.5f), c.Rotation, C(c.Color));
+                    _smooth.Rect(new Vector2(c.A.X + c.Width * 0.5f, c.A.Y + c.Height * 0.5f), c.Width, c.Height, c.Rotation, C(c.Color));
                 break;
             case DrawKind.RectLines:
                 RL.DrawRectangleLinesEx(new Rectangle(c.A.X, c.A.Y, c.Width, c.Height), c.Thickness, C(c.Color));
@@ -193,27 +239,22 @@ internal sealed unsafe class RaylibPainter : IDisposable
                 if (c.Radius > 0) Circle(c.A, c.Radius, C(c.Color));
                 break;
             case DrawKind.CircleLines:
-                if (c.Radius > 0) RL.DrawRing(c.A, MathF.Max(0, c.Radius - c.Thickness), c.Radius, 0, 360, 0, C(c.Color));
+                if (c.Radius > 0) _smooth.Ring(c.A, MathF.Max(0, c.Radius - c.Thickness), c.Radius, 0, 360, C(c.Color));
                 break;
             case DrawKind.Ring:
             {
                 float start = c.B.X, end = c.B.Y;
                 if (end < start) (start, end) = (end, start);
                 var inner = MathF.Min(c.Thickness, c.Radius);
-                if (c.Radius > 0 && end > start) RL.DrawRing(c.A, inner, c.Radius, start, end, 0, C(c.Color));
+                if (c.Radius > 0 && end > start) _smooth.Ring(c.A, inner, c.Radius, start, end, C(c.Color));
                 break;
             }
             case DrawKind.Line:
                 Line(c.A, c.B, c.Thickness, C(c.Color));
                 break;
             case DrawKind.Triangle:
-            {
-                // raylib culls triangles wound clockwise on screen.
-                var cross = (c.B.X - c.A.X) * (c.C.Y - c.A.Y) - (c.B.Y - c.A.Y) * (c.C.X - c.A.X);
-                if (cross > 0) RL.DrawTriangle(c.A, c.C, c.B, C(c.Color));
-                else if (cross < 0) RL.DrawTriangle(c.A, c.B, c.C, C(c.Color));
+                _smooth.Triangle(c.A, c.B, c.C, C(c.Color), c.SharpEdges);
                 break;
-            }
             case DrawKind.Texture:
                 if (c.Texture is not null) Texture(in c);
                 break;
@@ -222,6 +263,9 @@ internal sealed unsafe class RaylibPainter : IDisposable
                 break;
             case DrawKind.CachedArt:
                 CachedArt(in c);
+                break;
+            case DrawKind.CachedLayer:
+                CachedLayer(in c);
                 break;
             case DrawKind.PushClip:
                 PushClip(c.A, c.Width, c.Height);
@@ -280,25 +324,25 @@ internal sealed unsafe class RaylibPainter : IDisposable
         else RL.EndScissorMode();
     }
 
-    // A fan around the centre through four quarter-circle corners, wound counter-clockwise on screen.
-    private static void RoundedRect(Vector2 topLeft, float w, float h, float radius, float rotation, RlColor color)
+    // Through four quarter-circle corners, each with as many steps as keep it within a fifth of a pixel of the
+    // true curve, with a smooth edge all round.
+    private void RoundedRect(Vector2 topLeft, float w, float h, float radius, float rotation, RlColor color)
     {
         if (w <= 0 || h <= 0) return;
         var r = Math.Clamp(radius, 0, MathF.Min(w, h) * 0.5f);
+        var center = topLeft + new Vector2(w * 0.5f, h * 0.5f);
         if (r < 0.5f)
         {
-            RL.DrawRectanglePro(new Rectangle(topLeft.X + w * 0.5f, topLeft.Y + h * 0.5f, w, h), new Vector2(w * 0.5f, h * 0.5f), rotation, color);
+            if (rotation == 0) RL.DrawRectangleRec(new Rectangle(topLeft.X, topLeft.Y, w, h), color);
+            else _smooth.Rect(center, w, h, rotation, color);
             return;
         }
-        var seg = Math.Clamp((int)MathF.Ceiling(r / 2f), 3, 16);
-        var count = 2 + 4 * (seg + 1);
-        Span<Vector2> pts = stackalloc Vector2[count];
-        var center = topLeft + new Vector2(w * 0.5f, h * 0.5f);
+        var seg = Math.Clamp((int)MathF.Ceiling(MathF.PI / 4f / MathF.Acos(1f - MathF.Min(1f, 0.2f / r))), 2, 16);
+        Span<Vector2> pts = stackalloc Vector2[4 * (seg + 1)];
         float hw = w * 0.5f - r, hh = h * 0.5f - r;
         var rad = rotation * MathF.PI / 180f;
         float cos = MathF.Cos(rad), sin = MathF.Sin(rad);
-        pts[0] = center;
-        var k = 1;
+        var k = 0;
         // Corner centres relative to the middle, visited top-right, top-left, bottom-left, bottom-right.
         ReadOnlySpan<float> cx = [hw, -hw, -hw, hw];
         ReadOnlySpan<float> cy = [-hh, -hh, hh, hh];
@@ -313,7 +357,6 @@ internal sealed unsafe class RaylibPainter : IDisposable
                 pts[k++] = center + new Vector2(lx * cos - ly * sin, lx * sin + ly * cos);
             }
         }
-        pts[k++] = pts[1];
-        fixed (Vector2* p = pts) RL.DrawTriangleFan(p, k, color);
+        _smooth.Polygon(pts, color, MathF.Min(0.5f, MathF.Min(w, h) * 0.5f));
     }
 }

@@ -103,9 +103,7 @@ internal sealed class RaylibSpriteAtlas : IDisposable
         key.Art.DrawArt(_scratch, camera, key.Variant);
 
         RL.BeginTextureMode(_target);
-        // Premultiplied "over": colour times alpha, alpha added, so the mipmaps average edges without dark fringes.
-        Rlgl.SetBlendFactorsSeparate(Gl.SrcAlpha, Gl.OneMinusSrcAlpha, Gl.One, Gl.OneMinusSrcAlpha, Gl.FuncAdd, Gl.FuncAdd);
-        RL.BeginBlendMode(BlendMode.CustomSeparate);
+        PremultipliedBlend.Begin();
         paint(_scratch);
         RL.EndBlendMode();
         RL.EndTextureMode();
@@ -152,11 +150,4 @@ internal sealed class RaylibSpriteAtlas : IDisposable
         _regions.Clear();
     }
 
-    private static class Gl
-    {
-        public const int One = 1;
-        public const int SrcAlpha = 0x0302;
-        public const int OneMinusSrcAlpha = 0x0303;
-        public const int FuncAdd = 0x8006;
-    }
 }

@@ -7,7 +7,8 @@ namespace Game.Art;
 /// <summary>
 /// The level's backdrop, behind everything: a gradient sky, the sun or the moon and stars, drifting clouds and two
 /// layers of distant silhouettes (a skyline, mountains or dunes, by theme). Details are scattered by a fixed seed so
-/// every visit of a level looks the same.
+/// every visit of a level looks the same. The sky and the silhouettes do not move, so they go to the window as two
+/// cached layers, drawn once per view; the twinkling stars, the sun and the clouds between them are drawn each frame.
 /// </summary>
 public sealed class Backdrop : Renderer
 {
@@ -15,7 +16,19 @@ public sealed class Backdrop : Renderer
 
     public int seed { get; set; } = 1;
 
-    public Backdrop() => sortingOrder = -1000;
+    private readonly CachedPart _sky;
+    private readonly CachedPart _silhouettes;
+    private (Theme Theme, int Seed, Vector2 Min, Vector2 Max, float Ppu) _view;
+    private int _version;
+    private Camera2D? _cam;
+    private Vector2 _min, _max;
+
+    public Backdrop()
+    {
+        sortingOrder = -1000;
+        _sky = new CachedPart(this, silhouettes: false);
+        _silhouettes = new CachedPart(this, silhouettes: true);
+    }
 
     public override void Draw(DrawList list, Camera2D cam)
     {
@@ -24,16 +37,47 @@ public sealed class Backdrop : Renderer
         max += new Vector2(0.5f);
         var t = theme;
         list.ClearColor = t.skyTop;
-        Paint.VerticalGradient(list, cam, min, max, t.skyBottom, t.skyTop, 64);
+        var view = (t, seed, min, max, cam.PixelsPerUnit);
+        if (view != _view || _version == 0)
+        {
+            _view = view;
+            _version++;
+        }
+        _cam = cam;
+        _min = min;
+        _max = max;
 
+        list.AddCachedLayer(_sky, _version);
         var time = Time.time;
         if (t.night) Stars(list, cam, min, max, time);
         Sun(list, cam, new Vector2(max.X - 2.6f, max.Y - 3.4f), t);
         Clouds(list, cam, min, max, time);
+        list.AddCachedLayer(_silhouettes, _version);
+    }
 
-        if (t.mountains) Mountains(list, cam, min, max);
-        else if (t.dunes) Dunes(list, cam, min, max);
-        else Skyline(list, cam, min, max);
+    private void Sky(DrawList list)
+    {
+        if (_cam is null) return;
+        Paint.VerticalGradient(list, _cam, _min, _max, theme.skyBottom, theme.skyTop, 64);
+    }
+
+    private void Silhouettes(DrawList list)
+    {
+        if (_cam is null) return;
+        var t = theme;
+        if (t.mountains) Mountains(list, _cam, _min, _max);
+        else if (t.dunes) Dunes(list, _cam, _min, _max);
+        else Skyline(list, _cam, _min, _max);
+    }
+
+    // Draws with the view of the frame that asked for it; the window draws it in the same frame.
+    private sealed class CachedPart(Backdrop owner, bool silhouettes) : ICachedLayer
+    {
+        public void DrawLayer(DrawList list, int screenWidth, int screenHeight)
+        {
+            if (silhouettes) owner.Silhouettes(list);
+            else owner.Sky(list);
+        }
     }
 
     private void Stars(DrawList list, Camera2D cam, Vector2 min, Vector2 max, float time)

@@ -23,5 +23,12 @@ public struct DrawCommand
     /// <summary>The picture of a <see cref="DrawKind.CachedArt"/> command and its variant.</summary>
     public ICachedArt? Art;
 
+    /// <summary>The variant of a cached picture; the version of a cached layer.</summary>
     public int Variant;
+
+    /// <summary>The layer of a <see cref="DrawKind.CachedLayer"/> command.</summary>
+    public ICachedLayer? Layer;
+
+    /// <summary>The edges of a triangle drawn sharp (shared with a neighbouring triangle).</summary>
+    public TriangleEdges SharpEdges;
 }

@@ -13,6 +13,7 @@ public enum DrawKind : byte
     Texture,
     Text,
     CachedArt,
+    CachedLayer,
     PushClip,
     PopClip,
 }

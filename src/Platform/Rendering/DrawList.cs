@@ -99,13 +99,17 @@ public sealed class DrawList
         c.Thickness = thickness;
     }
 
-    /// <summary>A filled triangle; the corners may come in either winding.</summary>
-    public void AddTriangle(Vector2 a, Vector2 b, Vector2 cc, Color color)
+    /// <summary>
+    /// A filled triangle; the corners may come in either winding. Its edges are drawn smooth except
+    /// <paramref name="sharpEdges"/>, the ones it shares with a neighbouring triangle of the same shape.
+    /// </summary>
+    public void AddTriangle(Vector2 a, Vector2 b, Vector2 cc, Color color, TriangleEdges sharpEdges = TriangleEdges.None)
     {
         ref var c = ref Next(DrawKind.Triangle, color);
         c.A = a;
         c.B = b;
         c.C = cc;
+        c.SharpEdges = sharpEdges;
     }
 
     /// <summary>
@@ -146,6 +150,17 @@ public sealed class DrawList
         c.A = anchor;
         c.Radius = pixelsPerUnit;
         c.Rotation = rotation;
+    }
+
+    /// <summary>
+    /// A full-screen layer (see <see cref="ICachedLayer"/>) drawn from its cached picture; <paramref name="version"/>
+    /// changes whenever the layer's picture does.
+    /// </summary>
+    public void AddCachedLayer(ICachedLayer layer, int version)
+    {
+        ref var c = ref Next(DrawKind.CachedLayer, Color.White);
+        c.Layer = layer;
+        c.Variant = version;
     }
 
     /// <summary>Limits the following commands to a rectangle until the matching <see cref="PopClip"/>.</summary>

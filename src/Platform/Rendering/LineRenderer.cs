@@ -139,8 +139,11 @@ public sealed class LineRenderer : Renderer
                 var normal = new Vector2(-d.Y, d.X) / len;
                 var na = normal * (wa * 0.5f);
                 var nb = normal * (wb * 0.5f);
-                list.AddTriangle(a + na, a - na, b + nb, c);
-                list.AddTriangle(a - na, b - nb, b + nb, c);
+                // Two triangles meeting on the diagonal; only the long sides and the line's own ends are outer edges.
+                var startEdge = i == 0 && segments != n ? TriangleEdges.None : TriangleEdges.AB;
+                var endEdge = i + 1 == lastIndex && segments != n ? TriangleEdges.None : TriangleEdges.BC;
+                list.AddTriangle(a + na, a - na, b + nb, c, startEdge | TriangleEdges.BC);
+                list.AddTriangle(a - na, b - nb, b + nb, c, endEdge | TriangleEdges.CA);
             }
             var isEnd = i + 1 == lastIndex && segments != n;
             if (!isEnd && numCornerVertices > 0 && wb > 0) list.AddCircle(b, wb * 0.5f, Color.Lerp(startColor, endColor, tb));

@@ -222,18 +222,22 @@ public sealed class Image : Graphic
         var corner = MathF.Atan2(hh, hw);
         var prevAngle = start;
         var prev = center + EdgePoint(start, hw, hh);
+        var first = true;
         for (var k = 1; k <= steps; k++)
         {
             var angle = start + sweep * k / steps;
             // A rectangle's corner between two samples must be a vertex of the fan, or the corner is cut off.
+            // A fan: the edges between its triangles are drawn sharp, so no seam shows along them.
             if (CornerBetween(prevAngle, angle, corner, out var cornerAngle))
             {
                 var cp = center + EdgePoint(cornerAngle, hw, hh);
-                list.AddTriangle(center, prev, cp, c);
+                list.AddTriangle(center, prev, cp, c, (first ? TriangleEdges.None : TriangleEdges.AB) | TriangleEdges.CA);
+                first = false;
                 prev = cp;
             }
             var p = center + EdgePoint(angle, hw, hh);
-            list.AddTriangle(center, prev, p, c);
+            list.AddTriangle(center, prev, p, c, (first ? TriangleEdges.None : TriangleEdges.AB) | (k == steps ? TriangleEdges.None : TriangleEdges.CA));
+            first = false;
             prev = p;
             prevAngle = angle;
         }

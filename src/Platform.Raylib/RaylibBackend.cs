@@ -90,8 +90,8 @@ public sealed class RaylibBackend : IPlatformBackend, IDisposable
     /// <summary>True when text is drawn with the shipped font (false: the built-in fallback).</summary>
     public bool HasShippedFont => !_fonts.IsFallback;
 
-    /// <summary>Cached layers drawn into their pictures since the window opened.</summary>
-    public int DrawnLayers => _painter.DrawnLayers;
+    /// <summary>Frames a cached layer may go unstamped before its picture is released.</summary>
+    public const int CachedLayerIdleFrames = RaylibLayerCache.IdleFrames;
 
     /// <summary>GPU textures currently held.</summary>
     public int UploadedTextureCount => _textures.Count;

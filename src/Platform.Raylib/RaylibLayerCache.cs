@@ -20,9 +20,6 @@ internal sealed class RaylibLayerCache : IDisposable
     private readonly DrawList _scratch = new();
     private long _frame;
 
-    /// <summary>Layers drawn into their pictures since the window opened (for diagnostics and tests).</summary>
-    public int Drawn { get; private set; }
-
     private sealed class Entry
     {
         public RenderTexture2D Target;
@@ -74,7 +71,6 @@ internal sealed class RaylibLayerCache : IDisposable
         paint(_scratch);
         RL.EndBlendMode();
         RL.EndTextureMode();
-        Drawn++;
     }
 
     /// <summary>The up-to-date picture of <paramref name="layer"/>, if it has one.</summary>
@@ -104,9 +100,6 @@ internal sealed class RaylibLayerCache : IDisposable
         }
         _idle.Clear();
     }
-
-    /// <summary>Layers holding a picture now.</summary>
-    public int Count => _entries.Count;
 
     public void Dispose()
     {

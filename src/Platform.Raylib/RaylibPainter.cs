@@ -40,9 +40,6 @@ internal sealed unsafe class RaylibPainter : IDisposable
 
     private static RlColor C(Color c) => new(c.r, c.g, c.b, c.a);
 
-    /// <summary>Layers drawn into their pictures so far.</summary>
-    public int DrawnLayers => _layers.Drawn;
-
     /// <summary>
     /// Draws the list's missing cached pictures into the atlas and its changed layers into their pictures; call
     /// before BeginDrawing.
@@ -153,55 +150,54 @@ internal sealed unsafe class RaylibPainter : IDisposable
         RL.DrawTexturePro(_disc, new Rectangle(0, 0, DiscSize, DiscSize), new Rectangle(center.X - r, center.Y - r, 2 * r, 2 * r), Vector2.Zero, 0, color);
     }
 
-    // Below this thickness in pixels a line is drawn solid: the smooth edge would fade it.
-    private const float MinSmoothLine = 3f;
-
-    // A thick line as a quad across the disc's middle column, whose alpha rises over one texel at either side: the
-    // long edges come out smooth, the ends square (strokes round them with discs).
+    // A line with square ends (strokes round them with discs); level and upright hairlines stay on whole pixels,
+    // everything else gets a smooth edge.
     private void Line(Vector2 a, Vector2 b, float thickness, RlColor color)
     {
         var d = b - a;
-        if (thickness < MinSmoothLine)
-        {
-            // Level and upright hairlines stay on whole pixels; slanted ones get a smooth edge.
-            if (MathF.Abs(d.X) < 0.01f || MathF.Abs(d.Y) < 0.01f) RL.DrawLineEx(a, b, thickness, color);
-            else _smooth.Line(a, b, thickness, color);
-            return;
-        }
-        var length = d.Length();
-        if (length < 1e-3f) return;
-        var t = thickness * DiscSize / (DiscSize - 2f);
-        var angle = MathF.Atan2(d.Y, d.X) * (180f / MathF.PI);
-        RL.DrawTexturePro(_disc, new Rectangle(DiscSize / 2f - 0.5f, 0, 1, DiscSize), new Rectangle(a.X, a.Y, length, t), new Vector2(0, t * 0.5f), angle, color);
+        if (thickness < 3f && (MathF.Abs(d.X) < 0.01f || MathF.Abs(d.Y) < 0.01f)) RL.DrawLineEx(a, b, thickness, color);
+        else _smooth.Line(a, b, thickness, color);
     }
 
     private const int DiscSize = 256;
 
-    // A white disc whose edge falls off over one texel, with mipmaps: drawn small it has a smooth edge.
+    // A white disc whose edge falls off over one texel at every mipmap level: each level is drawn afresh rather than
+    // averaged from the one above (averaging widens the ramp to two or three texels, a soft edge on screen), so a
+    // disc drawn at any size has an edge about one pixel wide.
     private static RlTexture LoadDisc()
     {
-        var pixels = new byte[DiscSize * DiscSize * 4];
-        var centre = DiscSize / 2f;
-        var radius = centre - 1f;
-        for (var y = 0; y < DiscSize; y++)
-        for (var x = 0; x < DiscSize; x++)
-        {
-            float dx = x + 0.5f - centre, dy = y + 0.5f - centre;
-            var a = Math.Clamp(radius - MathF.Sqrt(dx * dx + dy * dy) + 0.5f, 0f, 1f);
-            var i = (y * DiscSize + x) * 4;
-            pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
-            pixels[i + 3] = (byte)MathF.Round(a * 255);
-        }
-        RlTexture texture;
-        // The mipmaps are made on the processor: the graphics driver's first mipmap pass is slow to set up.
         var image = RL.GenImageColor(DiscSize, DiscSize, RlColor.Blank);
-        fixed (byte* p = pixels) Buffer.MemoryCopy(p, image.Data, pixels.Length, pixels.Length);
+        // Room for the levels; their content is replaced below.
         RL.ImageMipmaps(&image);
-        texture = RL.LoadTextureFromImage(image);
+        var data = (byte*)image.Data;
+        var offset = 0;
+        for (var level = 0; level < image.Mipmaps; level++)
+        {
+            var size = Math.Max(1, DiscSize >> level);
+            DrawDiscLevel(new Span<byte>(data + offset, size * size * 4), size);
+            offset += size * size * 4;
+        }
+        var texture = RL.LoadTextureFromImage(image);
         RL.UnloadImage(image);
         RL.SetTextureFilter(texture, TextureFilter.Trilinear);
         RL.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
+    }
+
+    // The disc's half-alpha edge lies at the same share of the width at every level: 127 of 256 texels from the centre.
+    private static void DrawDiscLevel(Span<byte> pixels, int size)
+    {
+        var centre = size / 2f;
+        var radius = size * (DiscSize / 2f - 1f) / DiscSize;
+        for (var y = 0; y < size; y++)
+        for (var x = 0; x < size; x++)
+        {
+            float dx = x + 0.5f - centre, dy = y + 0.5f - centre;
+            var a = Math.Clamp(radius - MathF.Sqrt(dx * dx + dy * dy) + 0.5f, 0f, 1f);
+            var i = (y * size + x) * 4;
+            pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+            pixels[i + 3] = (byte)MathF.Round(a * 255);
+        }
     }
 
     /// <summary>Call once a frame after it is shown: layers left unused for a while give back their pictures.</summary>
@@ -339,6 +335,7 @@ internal sealed unsafe class RaylibPainter : IDisposable
         }
         var seg = Math.Clamp((int)MathF.Ceiling(MathF.PI / 4f / MathF.Acos(1f - MathF.Min(1f, 0.2f / r))), 2, 16);
         Span<Vector2> pts = stackalloc Vector2[4 * (seg + 1)];
+        var rc = r * SmoothShapes.ChordScale(MathF.PI / 2f / seg);
         float hw = w * 0.5f - r, hh = h * 0.5f - r;
         var rad = rotation * MathF.PI / 180f;
         float cos = MathF.Cos(rad), sin = MathF.Sin(rad);
@@ -352,8 +349,8 @@ internal sealed unsafe class RaylibPainter : IDisposable
             for (var s = 0; s <= seg; s++)
             {
                 var a = a0 - s * (MathF.PI / 2f) / seg;
-                var lx = cx[corner] + MathF.Cos(a) * r;
-                var ly = cy[corner] + MathF.Sin(a) * r;
+                var lx = cx[corner] + MathF.Cos(a) * rc;
+                var ly = cy[corner] + MathF.Sin(a) * rc;
                 pts[k++] = center + new Vector2(lx * cos - ly * sin, lx * sin + ly * cos);
             }
         }

@@ -74,6 +74,8 @@ internal sealed class SmoothShapes(uint shapesTexture, Vector2 solidTexel)
         var start = startDeg * (MathF.PI / 180f);
         var step = outer > CurveError ? 2f * MathF.Acos(1f - CurveError / outer) : MathF.PI / 2;
         var segments = Math.Clamp((int)MathF.Ceiling(sweep / step), 3, MaxPoints);
+        // Corners a little outside the curve, so the chords between them cut as much off as they add.
+        var k = ChordScale(sweep / segments);
 
         var s = MathF.Min(0.5f, (outer - inner) * 0.5f);
         float r1 = outer + 0.5f, r2 = outer - s;
@@ -84,10 +86,10 @@ internal sealed class SmoothShapes(uint shapesTexture, Vector2 solidTexel)
 
         Begin();
         // Walked from the end back to the start: the winding the batch keeps.
-        var prev = Dir(start + sweep);
-        for (var k = segments - 1; k >= 0; k--)
+        var prev = Dir(start + sweep) * k;
+        for (var i = segments - 1; i >= 0; i--)
         {
-            var next = Dir(start + sweep * k / segments);
+            var next = Dir(start + sweep * i / segments) * k;
             Band(centre, prev, next, r1, r2, clear, color);
             Band(centre, prev, next, r2, r3, color, color);
             if (!filled) Band(centre, prev, next, r3, r4, color, clear);
@@ -97,6 +99,9 @@ internal sealed class SmoothShapes(uint shapesTexture, Vector2 solidTexel)
     }
 
     private static Vector2 Dir(float angle) => new(MathF.Cos(angle), MathF.Sin(angle));
+
+    /// <summary>How far out to put the corners of chords spanning <paramref name="step"/> radians so they follow the curve on average.</summary>
+    public static float ChordScale(float step) => 2f / (1f + MathF.Cos(step * 0.5f));
 
     private static void Band(Vector2 c, Vector2 from, Vector2 to, float rOut, float rIn, RlColor outColor, RlColor inColor)
     {

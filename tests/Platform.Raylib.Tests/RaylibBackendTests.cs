@@ -46,13 +46,6 @@ public sealed class RaylibBackendTests : IDisposable
         return s;
     }
 
-    private sealed class ScreenPainter : Behaviour, IOverlayDrawable
-    {
-        public Action<DrawList> Paint = _ => { };
-        public int SortingOrder => 0;
-        public void Draw(DrawList list, int screenWidth, int screenHeight) => Paint(list);
-    }
-
     private Screenshot Frames(int n = 3)
     {
         for (var i = 0; i < n; i++) _engine.Step();

@@ -1,4 +1,5 @@
 using Platform.Core;
+using Platform.Diagnostics;
 using Platform.Rendering;
 using Platform.Runtime;
 using Raylib_cs;
@@ -46,11 +47,16 @@ public sealed class RaylibBackend : IPlatformBackend, IDisposable
         // The glyphs are rasterised while the window opens; only the upload waits for the window.
         var fontPath = _options.FontPath ?? RaylibWindowOptions.DefaultFontPath;
         RaylibFonts.Raster? raster = null;
-        var rasteriser = new Thread(() => raster = RaylibFonts.Rasterise(fontPath)) { IsBackground = true, Name = "font rasteriser" };
+        var rasteriser = new Thread(() =>
+        {
+            raster = RaylibFonts.Rasterise(fontPath);
+            StartupTimeline.Mark("font rasterised");
+        }) { IsBackground = true, Name = "font rasteriser" };
         rasteriser.Start();
         if (!Open(_options.Msaa) && !(_options.Msaa && Open(msaa: false)))
             throw new InvalidOperationException(
                 $"Cannot open a window on display '{Environment.GetEnvironmentVariable("DISPLAY")}': the graphics system refused (is OpenGL available?).");
+        StartupTimeline.Mark("window open");
 
         // Escape is the game's back key, not a way out of the program.
         RL.SetExitKey(KeyboardKey.Null);
@@ -65,6 +71,7 @@ public sealed class RaylibBackend : IPlatformBackend, IDisposable
         _fonts = RaylibFonts.Load(rasteriser.Join(TimeSpan.FromSeconds(10)) && raster is not null
             ? raster
             : new RaylibFonts.Raster { Path = fontPath, Problem = "took too long to rasterise" });
+        StartupTimeline.Mark("font uploaded");
         _textures = new RaylibTextureCache(_options.TextureIdleFrames);
         _painter = new RaylibPainter(_textures, _fonts);
         TextMetrics.Measurer = _fonts;

@@ -1,5 +1,6 @@
 using Platform.Audio;
 using Platform.Core;
+using Platform.Diagnostics;
 using Platform.Headless;
 using Platform.Raylib;
 using Platform.Runtime;
@@ -9,10 +10,28 @@ namespace Ropeway;
 
 public static class Program
 {
-    public static int Main(string[] args) =>
-        RopewayCommandLine.Run(args, Play, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        StartupTimeline.Reset();
+        StartupTimeline.Mark("Main");
+        _printTimeline = StartupTimeline.RequestedByEnvironment || args.Contains("--stats");
+        StartupTimeline.Detailed = _printTimeline;
+        return RopewayCommandLine.Run(args, Play, Console.Out, Console.Error);
+    }
+
+    // The start-up timeline is printed at exit with --stats, or when the environment asks for it.
+    private static bool _printTimeline;
 
     private static int Play(LaunchOptions options)
+    {
+        StartupTimeline.Mark("command line read");
+        var code = PlayWithLog(options);
+        StartupTimeline.Mark("log closed");
+        if (_printTimeline) StartupTimeline.Write(Console.Out);
+        return code;
+    }
+
+    private static int PlayWithLog(LaunchOptions options)
     {
         // An unusable data folder is the user's input: one line naming it and the reason, before anything starts.
         if (DataFolderCheck.Problem(options.DataDir) is { } problem)
@@ -21,7 +40,9 @@ public static class Program
             return CommandLineHost.UsageError;
         }
         StartJitProfile(options.DataDir);
+        StartupTimeline.Mark("JIT profile started");
         using var log = ProcessLog.Install(options.DataDir, options.Verbose);
+        StartupTimeline.Mark("log open");
         return options.Headless ? RunHeadless(options) : RunWindow(options);
     }
 
@@ -30,9 +51,11 @@ public static class Program
         // Virtual time starts at the real local time, so stored and reported times read as today.
         var (width, height) = options.Size ?? (540, 960);
         using var host = new HeadlessHost(dataPath: options.DataDir, wallStart: DateTime.Now, width: width, height: height);
+        StartupTimeline.Mark("engine created");
         using var stop = new StopSignal();
         if (options.Stats) FrameStatsOption.Attach(host.Engine, shown: false, window: false);
         if (!TryStart(host.Engine, options)) return CommandLineHost.UsageError;
+        StartupTimeline.Mark("app wired");
         FrameLoop.Run(host.Engine, host.Step, options.Frames, stop);
         if (options.Stats) FrameStatsOption.Report(host.Engine, Console.Out);
         return AutoplayExitCode(options);
@@ -45,6 +68,7 @@ public static class Program
             Console.Error.WriteLine($"ropeway: {noDisplay}");
             return 1;
         }
+        StartupTimeline.Mark("display checked");
         RaylibBackend backend;
         try
         {
@@ -73,11 +97,14 @@ public static class Program
                        WallClock = replayClock,
                    }))
             {
+                StartupTimeline.Mark("engine created");
                 // Sound plays through the window's audio device; the engine closes it before the window goes.
                 var audio = new RaylibAudio(engine);
                 if (!Audio.Install(audio)) audio.Dispose();
+                StartupTimeline.Mark("audio device opened");
                 FrameStatsOption.Attach(engine, shown: options.Stats, window: true);
                 if (!TryStart(engine, options)) return CommandLineHost.UsageError;
+                StartupTimeline.Mark("app wired");
                 Action step = replayClock is null
                     ? engine.Step
                     : () =>
@@ -85,7 +112,9 @@ public static class Program
                         replayClock.Advance(1.0 / 60.0);
                         engine.Step();
                     };
+                engine.Clock.StartTimingFrames();
                 FrameLoop.Run(engine, step, options.Frames, stop);
+                StartupTimeline.Mark("frames done");
                 if (options.Stats) FrameStatsOption.Report(engine, Console.Out);
                 if (options.ScreenshotPath is not null)
                 {
@@ -100,7 +129,9 @@ public static class Program
                     }
                 }
             }
+            StartupTimeline.Mark("engine disposed");
         }
+        StartupTimeline.Mark("window closed");
         return AutoplayExitCode(options);
     }
 

@@ -39,5 +39,14 @@ public sealed class FrameStatsOptionTests
         Assert.Contains("frames 59 (after 30 warm-up)", line);
         Assert.Matches(@"fps [0-9.]+, frame p50 [0-9.]+ ms, p95 [0-9.]+ ms, max [0-9.]+ ms, draw commands \d+", line);
         Assert.Contains("B/frame", line);
+
+        // And where the start went: the marks from Main to the first frames, in order, each with its time.
+        var timeline = captured.ToString().Split('\n').SkipWhile(l => !l.StartsWith("startup timeline", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(timeline);
+        var order = new[] { "Main", "command line read", "engine created", "scene 'Entry' built", "app wired", "frame 1: presented" };
+        var at = order.Select(mark => timeline.FindIndex(l => l.Contains(mark, StringComparison.Ordinal))).ToList();
+        Assert.All(at, i => Assert.True(i > 0, string.Join('\n', timeline)));
+        Assert.Equal(at.Order(), at);
+        Assert.Matches(@"^\s+\d+\.\d\s+\+\d+\.\d\s+scene 'Entry' built", timeline[at[3]]);
     }
 }

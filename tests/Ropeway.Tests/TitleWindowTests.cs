@@ -45,6 +45,37 @@ public sealed class TitleWindowTests
         Assert.True(orange > 2000, $"{orange} logo pixels");
     }
 
+    [Fact]
+    public void The_first_presented_frame_already_shows_the_privacy_card()
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "This test opens a window: run it under 'xvfb-run -a dotnet test'.");
+        var dir = TempFolder.NewPath();
+        try
+        {
+            var shot = Path.Combine(dir, "first.png");
+            Assert.Equal(0, Program.Main(["--frames", "1", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data"), "--offline"]));
+
+            var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+            int cream = 0, orange = 0;
+            for (var y = 0; y < image.Height; y++)
+                for (var x = 0; x < image.Width; x++)
+                {
+                    var i = (y * image.Width + x) * 3;
+                    int r = image.Data[i], g = image.Data[i + 1], b = image.Data[i + 2];
+                    if (r > 240 && g > 232 && b > 210) cream++;
+                    if (r > 220 && g is > 100 and < 190 && b < 90) orange++;
+                }
+            // The card's paper covers most of the middle of the screen, with the orange wordmark on it: not an empty clear.
+            Assert.True(cream > 150_000, $"{cream} card pixels");
+            Assert.True(orange > 1_000, $"{orange} wordmark pixels");
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData(960, 540)]
     [InlineData(360, 780)]

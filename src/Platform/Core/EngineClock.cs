@@ -31,6 +31,16 @@ public sealed class EngineClock
 
     public double RealtimeSinceStartup => _real.Seconds - _startSeconds;
 
+    /// <summary>
+    /// Before the first frame: the first frame's time counts from now, so the time the host spent starting (opening
+    /// the window, building the first scene) is not played as game time in one long first frame and its fixed steps.
+    /// Does nothing once frames have run.
+    /// </summary>
+    public void StartTimingFrames()
+    {
+        if (FrameCount == 0) _lastFrameReal = RealtimeSinceStartup;
+    }
+
     /// <summary>Starts a frame: measures real time since the last one and credits the fixed-step accumulator.</summary>
     internal void BeginFrame()
     {

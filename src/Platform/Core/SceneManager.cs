@@ -44,13 +44,31 @@ public sealed class SceneLoader
         op.Immediate = true;
     }
 
+    /// <summary>
+    /// Builds the scene at once and makes it active: the host's first scene, asked for before the first frame, so
+    /// that the first frame presented already shows it rather than an empty clear. Within a frame, or with other
+    /// loads still waiting, use <see cref="LoadScene"/>.
+    /// </summary>
+    public void OpenFirstScene(int buildIndex)
+    {
+        if (_engine.IsInFrame) throw new InvalidOperationException("A scene is opened at once only between frames; within a frame use LoadScene.");
+        if (_pending.Count > 0) throw new InvalidOperationException("Other scene loads are waiting; this one would jump ahead of them.");
+        CheckRegistered(buildIndex);
+        Activate(new SceneLoadOperation(buildIndex) { allowSceneActivation = true });
+    }
+
     /// <summary>Loads in the background; the scene becomes active once <see cref="SceneLoadOperation.allowSceneActivation"/> is set.</summary>
     public SceneLoadOperation LoadSceneAsync(int buildIndex) => Create(buildIndex);
 
-    private SceneLoadOperation Create(int buildIndex)
+    private void CheckRegistered(int buildIndex)
     {
         if (!_table.ContainsKey(buildIndex))
             throw new ArgumentException($"Scene with build index {buildIndex} is not in the scene table.", nameof(buildIndex));
+    }
+
+    private SceneLoadOperation Create(int buildIndex)
+    {
+        CheckRegistered(buildIndex);
         var op = new SceneLoadOperation(buildIndex);
         _pending.Add(op);
         return op;
@@ -100,6 +118,7 @@ public sealed class SceneLoader
             world.EndPhase();
         }
         scene.isLoaded = true;
+        Diagnostics.StartupTimeline.MarkOnce("scene '" + name + "' built");
         op.progress = 1f;
         op.isDone = true;
         sceneLoaded?.Invoke(scene);

@@ -15,6 +15,14 @@ public sealed class Engine : EngineCore
 {
     private readonly PointerDispatcher _pointer = new();
 
+    private const int TimelineFrames = 3;
+    private static readonly string[][] FrameMarks = [.. Enumerable.Range(1, TimelineFrames).Select(static n => new[]
+    {
+        $"frame {n}: input and fixed steps", $"frame {n}: updates and routines", $"frame {n}: draw list built",
+        $"frame {n}: presented", $"frame {n}: end-of-frame routines and scene loads",
+    })];
+    private int _framesStepped;
+
     private Engine(EngineOptions options)
         : base(options.RealClock, options.WallClock, options.PersistentDataPath, options.ContentPath)
     {
@@ -84,6 +92,8 @@ public sealed class Engine : EngineCore
     {
         ResumeCurrent();
         IsInFrame = true;
+        // The first frames' phases go on the start-up timeline.
+        var timed = _framesStepped < TimelineFrames ? ++_framesStepped : 0;
         var probe = Probe;
         probe?.BeginFrame();
         try
@@ -112,6 +122,7 @@ public sealed class Engine : EngineCore
                 Clock.InFixedStep = false;
             }
 
+            if (timed > 0) StartupTimeline.Mark(FrameMarks[timed - 1][0]);
             World.BeginPhase();
             World.TickDelayedDestroys();
             World.RunStarts();
@@ -127,9 +138,12 @@ public sealed class Engine : EngineCore
             World.RunLateUpdate();
             World.EndPhase();
 
+            if (timed > 0) StartupTimeline.Mark(FrameMarks[timed - 1][1]);
             World.BeginPhase();
             Rendering.Render();
+            if (timed > 0) StartupTimeline.Mark(FrameMarks[timed - 1][2]);
             Backend?.Present(this);
+            if (timed > 0) StartupTimeline.Mark(FrameMarks[timed - 1][3] + " (scene '" + World.ActiveScene.name + "')");
             World.EndPhase();
 
             World.BeginPhase();
@@ -137,6 +151,7 @@ public sealed class Engine : EngineCore
             World.EndPhase();
 
             Scenes.EndOfFrame();
+            if (timed > 0) StartupTimeline.Mark(FrameMarks[timed - 1][4]);
         }
         finally
         {

@@ -1,4 +1,5 @@
 using Platform.Core;
+using Platform.Diagnostics;
 using QuorvixAds.AdMob;
 using QuorvixAds.Config;
 using QuorvixAds.EventBus;
@@ -38,6 +39,7 @@ public partial class AdAppHelper
     {
         if (mIsInited) return;
         mIsInited = true;
+        StartupTimeline.Mark("ad layer: Init begins");
 
         mAdConfig = new AdConfig();
         mAdStatisticsBean = new AdStatisticsBean();
@@ -83,6 +85,7 @@ public partial class AdAppHelper
         }
 
         InitAdConfig(AfterConfigRead);
+        StartupTimeline.Mark("ad layer: Init done (configuration read under way)");
     }
 
     /// <summary>
@@ -204,12 +207,14 @@ public partial class AdAppHelper
     // The continuation of Init once the configuration has been read.
     private void AfterConfigRead()
     {
+        StartupTimeline.Mark("ad layer: configuration read");
         LoadAdStatistics();
         InitAdObject();
         FrameEventBus.Register(this);
         WorkerTask.Get();
         mTicks.Start();
         LogEvent(AdSdkConst.GameOpen, "", "");
+        StartupTimeline.Mark("ad layer: network layers and ticks up");
     }
 
     /// <summary>Writes the six counters of <see cref="mAdStatisticsBean"/> to the preferences.</summary>

@@ -48,6 +48,24 @@ public sealed class FrameLoopTests : IDisposable
         Assert.Equal(new[] { "FixedUpdate", "Update", "LateUpdate" }, rec.Calls);
     }
 
+    [Fact]
+    public void Time_spent_starting_is_not_played_in_the_first_frame_once_frames_are_timed()
+    {
+        var rec = new GameObject("r").AddComponent<Recorder>();
+        // Building the first scene took 0.3 s of real time before the first frame.
+        _host.Clock.Advance(0.3);
+        _host.Engine.Clock.StartTimingFrames();
+        _host.Step();
+        Assert.DoesNotContain("FixedUpdate", rec.Calls);
+        Assert.Equal(1f / 60f, Time.deltaTime, 4);
+
+        // Once frames run it changes nothing: a stall is still a long frame (up to the cap).
+        _host.Clock.Advance(0.1);
+        _host.Engine.Clock.StartTimingFrames();
+        _host.Step();
+        Assert.Equal(0.1f + 1f / 60f, Time.deltaTime, 4);
+    }
+
     private sealed class Painter : Behaviour, Platform.Rendering.IOverlayDrawable
     {
         public List<string>? Calls;

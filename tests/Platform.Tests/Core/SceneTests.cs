@@ -48,6 +48,34 @@ public sealed class SceneTests : IDisposable
         Assert.Null(GameObject.Find("Canvas/Next"));
     }
 
+    private sealed class OpensInUpdate : Behaviour
+    {
+        public Exception? Refused;
+
+        protected internal override void Update()
+        {
+            try { EngineCore.Current.Scenes.OpenFirstScene(0); }
+            catch (InvalidOperationException e) { Refused = e; }
+        }
+    }
+
+    [Fact]
+    public void The_first_scene_opens_before_the_first_frame_and_only_between_frames()
+    {
+        _host.Engine.Scenes.OpenFirstScene(0);
+        Assert.Equal(0, SceneManager.GetActiveScene().buildIndex);
+        Assert.NotNull(GameObject.Find("EntryRoot"));
+        Assert.Equal(0, Time.frameCount);
+
+        // Within a frame the scene would change under the running phase; with a load waiting it would jump the queue.
+        var opener = new GameObject("opener").AddComponent<OpensInUpdate>();
+        _host.Step();
+        Assert.NotNull(opener.Refused);
+        Assert.Throws<ArgumentException>(() => _host.Engine.Scenes.OpenFirstScene(7));
+        SceneManager.LoadScene(1);
+        Assert.Throws<InvalidOperationException>(() => _host.Engine.Scenes.OpenFirstScene(0));
+    }
+
     [Fact]
     public void Templates_instantiate_fresh_objects_named_with_clone()
     {

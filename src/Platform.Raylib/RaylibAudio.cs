@@ -10,7 +10,8 @@ namespace Platform.Raylib;
 /// Audio through raylib. Opens the audio device on construction; when the machine has none it stays silent (like
 /// <see cref="NullAudioBackend"/>). Each clip is loaded on first play; overlapping plays of one clip use sound aliases
 /// (up to <see cref="VoicesPerClip"/>, then the oldest is cut). Looping voices are restarted after the frame's Update
-/// when given the engine. Create it on the main thread; disposing unloads every sound and closes the device.
+/// when given the engine. Create it before the first frame, on any thread (the device may open while the window
+/// does); from then on use it from the thread that runs the frames. Disposing unloads every sound and closes the device.
 /// </summary>
 public sealed class RaylibAudio : IAudioBackend
 {

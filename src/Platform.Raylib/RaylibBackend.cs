@@ -9,16 +9,28 @@ namespace Platform.Raylib;
 
 /// <summary>
 /// The desktop window: opens it, feeds pointer, keys, focus and minimise state to the engine each frame, and draws
-/// the engine's draw list. One per process; create it on the main thread before the engine, dispose it last.
+/// the engine's draw list. One per process; dispose it last.
+/// <para>
+/// Opening takes two steps so that the first scene can be built while the window opens: <see cref="Prepare"/> starts
+/// rasterising the font; <see cref="Open"/>, on the thread that will draw, opens the window; meanwhile another thread
+/// may create the engine and build its first scene, with <see cref="WaitForTextMetrics"/> before it measures any text.
+/// Until the window is open the screen size is the one asked for. The constructor does both steps at once.
+/// </para>
 /// </summary>
 public sealed class RaylibBackend : IPlatformBackend, IDisposable
 {
     private readonly RaylibWindowOptions _options;
-    private readonly RaylibTextureCache _textures;
-    private readonly RaylibFonts _fonts;
-    private readonly RaylibPainter _painter;
+    private readonly Thread _rasteriser;
+    private readonly string _fontPath;
+    private readonly object _fontGate = new();
+    private readonly ManualResetEventSlim _openDone = new();
+    private RaylibFonts.Raster? _raster;
+    private RaylibTextureCache? _textures;
+    private RaylibFonts? _fonts;
+    private RaylibPainter? _painter;
     private readonly List<IDisposable> _owned = new();
     private Engine? _lastPresented;
+    private bool _open;
     private bool _closeRequested;
     private bool _seenFocus;
     private bool _reportedFocused = true;
@@ -36,48 +48,113 @@ public sealed class RaylibBackend : IPlatformBackend, IDisposable
 
     /// <summary>Opens the window. Throws <see cref="InvalidOperationException"/> when no display can be reached.</summary>
     public RaylibBackend(RaylibWindowOptions? options = null)
+        : this(options ?? new RaylibWindowOptions(), open: true)
     {
-        _options = options ?? new RaylibWindowOptions();
+    }
+
+    private RaylibBackend(RaylibWindowOptions options, bool open)
+    {
+        _options = options;
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new InvalidOperationException(
                 "Cannot open a window: no display (DISPLAY is not set). Run under a desktop session or 'xvfb-run -a', or use --headless.");
-
+        _width = Math.Max(1, _options.Width);
+        _height = Math.Max(1, _options.Height);
+        // Before anything of raylib's runs on any thread (the audio device may open beside the window).
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
+
         // The glyphs are rasterised while the window opens; only the upload waits for the window.
-        var fontPath = _options.FontPath ?? RaylibWindowOptions.DefaultFontPath;
-        RaylibFonts.Raster? raster = null;
-        var rasteriser = new Thread(() =>
+        _fontPath = _options.FontPath ?? RaylibWindowOptions.DefaultFontPath;
+        _rasteriser = new Thread(() =>
         {
-            raster = RaylibFonts.Rasterise(fontPath);
+            _raster = RaylibFonts.Rasterise(_fontPath);
             StartupTimeline.Mark("font rasterised");
         }) { IsBackground = true, Name = "font rasteriser" };
-        rasteriser.Start();
-        if (!Open(_options.Msaa) && !(_options.Msaa && Open(msaa: false)))
-            throw new InvalidOperationException(
-                $"Cannot open a window on display '{Environment.GetEnvironmentVariable("DISPLAY")}': the graphics system refused (is OpenGL available?).");
-        StartupTimeline.Mark("window open");
-
-        // Escape is the game's back key, not a way out of the program.
-        RL.SetExitKey(KeyboardKey.Null);
-        if (_options.Resizable) RL.SetWindowMinSize(180, 320);
-        RL.SetTargetFPS(Math.Max(0, _options.TargetFps));
-        RefreshSize();
-        // Clicks shorter than a frame are heard through the window library's own callback (see ButtonEdgeHook).
-        ButtonEdgeHook.Install();
-
-        // Start-up only, before the first frame: a bounded wait for the rasteriser, which has had the window's whole
-        // start-up to finish; one that took too long leaves the built-in font.
-        _fonts = RaylibFonts.Load(rasteriser.Join(TimeSpan.FromSeconds(10)) && raster is not null
-            ? raster
-            : new RaylibFonts.Raster { Path = fontPath, Problem = "took too long to rasterise" });
-        StartupTimeline.Mark("font uploaded");
-        _textures = new RaylibTextureCache(_options.TextureIdleFrames);
-        _painter = new RaylibPainter(_textures, _fonts);
-        TextMetrics.Measurer = _fonts;
+        _rasteriser.Start();
+        if (!open) return;
+        Open();
+        WaitForTextMetrics();
     }
 
-    private bool Open(bool msaa)
+    /// <summary>
+    /// A window about to open: the font is rasterised on a thread of its own from now, and <see cref="Open"/> opens
+    /// the window. Throws <see cref="InvalidOperationException"/> when no display can be reached.
+    /// </summary>
+    public static RaylibBackend Prepare(RaylibWindowOptions? options = null) => new(options ?? new RaylibWindowOptions(), open: false);
+
+    /// <summary>
+    /// Opens the window and gives the font its texture, on the thread that will draw (once). Throws
+    /// <see cref="InvalidOperationException"/> when the graphics system refuses.
+    /// </summary>
+    public void Open()
+    {
+        if (_open) return;
+        try
+        {
+            if (!OpenWindow(_options.Msaa) && !(_options.Msaa && OpenWindow(msaa: false)))
+                throw new InvalidOperationException(
+                    $"Cannot open a window on display '{Environment.GetEnvironmentVariable("DISPLAY")}': the graphics system refused (is OpenGL available?).");
+            StartupTimeline.Mark("window open");
+            _open = true;
+
+            // Escape is the game's back key, not a way out of the program.
+            RL.SetExitKey(KeyboardKey.Null);
+            if (_options.Resizable) RL.SetWindowMinSize(180, 320);
+            RL.SetTargetFPS(Math.Max(0, _options.TargetFps));
+            RefreshSize();
+            // Clicks shorter than a frame are heard through the window library's own callback (see ButtonEdgeHook).
+            ButtonEdgeHook.Install();
+
+            RaylibFonts fonts;
+            lock (_fontGate)
+            {
+                fonts = MeasuringFonts() ?? (_fonts = RaylibFonts.BuiltIn(_raster ?? TooSlow()));
+                fonts.Upload();
+            }
+            StartupTimeline.Mark("font uploaded");
+            _textures = new RaylibTextureCache(_options.TextureIdleFrames);
+            _painter = new RaylibPainter(_textures, fonts);
+        }
+        finally
+        {
+            _openDone.Set();
+        }
+    }
+
+    /// <summary>
+    /// Waits until text can be measured as it will be drawn (the glyphs rasterised, or, for the built-in fallback
+    /// font, the window open) and makes this window's font the measure of all text. Any thread. False when the
+    /// window could not be opened (or took longer than <see cref="OpenWaitLimit"/>).
+    /// </summary>
+    public bool WaitForTextMetrics()
+    {
+        RaylibFonts? fonts;
+        lock (_fontGate) fonts = MeasuringFonts();
+        if (fonts is null)
+        {
+            if (!_openDone.Wait(OpenWaitLimit) || !_open) return false;
+            lock (_fontGate) fonts = _fonts!;
+        }
+        TextMetrics.Measurer = fonts;
+        return true;
+    }
+
+    // The shipped font's measures once its glyphs are rasterised (a bounded wait: the rasteriser has had the
+    // window's start-up to finish); null when it failed or took too long, which leaves the built-in font.
+    private RaylibFonts? MeasuringFonts()
+    {
+        if (_fonts is not null) return _fonts;
+        if (!_rasteriser.Join(TimeSpan.FromSeconds(10)) || _raster is null) return null;
+        return _fonts = RaylibFonts.FromRaster(_raster);
+    }
+
+    /// <summary>How long <see cref="WaitForTextMetrics"/> waits for a window that is still opening.</summary>
+    public static readonly TimeSpan OpenWaitLimit = TimeSpan.FromSeconds(30);
+
+    private RaylibFonts.Raster TooSlow() => new() { Path = _fontPath, Problem = "took too long to rasterise" };
+
+    private bool OpenWindow(bool msaa)
     {
         var flags = (ConfigFlags)0;
         if (_options.Resizable) flags |= ConfigFlags.ResizableWindow;
@@ -95,13 +172,13 @@ public sealed class RaylibBackend : IPlatformBackend, IDisposable
     public bool CloseRequested => _closeRequested;
 
     /// <summary>True when text is drawn with the shipped font (false: the built-in fallback).</summary>
-    public bool HasShippedFont => !_fonts.IsFallback;
+    public bool HasShippedFont => _fonts is { IsFallback: false };
 
     /// <summary>Frames a cached layer may go unstamped before its picture is released.</summary>
     public const int CachedLayerIdleFrames = RaylibLayerCache.IdleFrames;
 
     /// <summary>GPU textures currently held.</summary>
-    public int UploadedTextureCount => _textures.Count;
+    public int UploadedTextureCount => _textures?.Count ?? 0;
 
     /// <summary>
     /// Hands a window-lifetime resource (the audio device, for one) to the backend, which disposes it, last given
@@ -182,12 +259,13 @@ public sealed class RaylibBackend : IPlatformBackend, IDisposable
 
     public void Present(Engine engine)
     {
-        _painter.Prepare(engine.Rendering.DrawList);
+        var painter = _painter ?? throw new InvalidOperationException("The window is not open.");
+        painter.Prepare(engine.Rendering.DrawList);
         RL.BeginDrawing();
-        _painter.Paint(engine.Rendering.DrawList);
+        painter.Paint(engine.Rendering.DrawList);
         RL.EndDrawing();
-        _textures.EndFrame();
-        _painter.EndFrame();
+        _textures!.EndFrame();
+        painter.EndFrame();
         _lastPresented = engine;
     }
 
@@ -204,7 +282,7 @@ public sealed class RaylibBackend : IPlatformBackend, IDisposable
 
         // The back buffer's content is undefined once swapped, so the last frame's list is drawn again and read
         // back before this frame is shown.
-        _painter.Prepare(engine.Rendering.DrawList);
+        _painter!.Prepare(engine.Rendering.DrawList);
         RL.BeginDrawing();
         _painter.Paint(engine.Rendering.DrawList);
         Rlgl.DrawRenderBatchActive();
@@ -241,10 +319,18 @@ public sealed class RaylibBackend : IPlatformBackend, IDisposable
             catch (Exception e) { Debug.LogException(e, "Closing " + _owned[i].GetType().Name); }
         }
         _owned.Clear();
-        _painter.Dispose();
-        _textures.Dispose();
-        _fonts.Dispose();
         if (ReferenceEquals(TextMetrics.Measurer, _fonts)) TextMetrics.Measurer = null!;
+        if (!_open)
+        {
+            // Never opened: only the rasterised glyphs to free, once the rasteriser has let go of them.
+            if (_rasteriser.Join(TimeSpan.FromSeconds(10))) (_fonts ?? (_raster is null ? null : RaylibFonts.FromRaster(_raster)))?.Dispose();
+            _openDone.Dispose();
+            return;
+        }
+        _painter!.Dispose();
+        _textures!.Dispose();
+        _fonts!.Dispose();
+        _openDone.Dispose();
         ButtonEdgeHook.Uninstall();
         RL.CloseWindow();
     }

@@ -11,20 +11,32 @@ namespace Platform.Raylib;
 /// The window's font, rasterised once at a size a little above the largest text the screens use, with mipmaps and
 /// trilinear filtering, so smaller text is drawn from the finer levels and stays smooth. One atlas keeps the start-up
 /// short. Measures text the way it draws it.
+/// <para>
+/// The shipped font measures from its rasterised glyphs alone, before any window exists (<see cref="FromRaster"/>), so
+/// the first scene can be laid out while the window opens; <see cref="Upload"/> then gives it its texture. The
+/// built-in fallback needs the window for both.
+/// </para>
 /// </summary>
 internal sealed unsafe class RaylibFonts : ITextMeasurer, IDisposable
 {
     private static readonly int[] Sizes = [96];
     private readonly Font[] _fonts;
     private readonly bool _owned;
+    private Image _atlas;
+    private Raylib_cs.Texture2D _texture;
+    private bool _uploaded;
+    private bool _drawBuiltIn;
     private byte[] _utf8 = new byte[256];
 
-    private RaylibFonts(Font[] fonts, bool owned)
+    private RaylibFonts(Font[] fonts, bool owned, Image atlas = default)
     {
         _fonts = fonts;
         _owned = owned;
+        _atlas = atlas;
+        _drawBuiltIn = !owned;
     }
 
+    /// <summary>True when text is measured with raylib's built-in font (the shipped one could not be read).</summary>
     public bool IsFallback => !_owned;
 
     /// <summary>
@@ -85,17 +97,13 @@ internal sealed unsafe class RaylibFonts : ITextMeasurer, IDisposable
 
     private const int GlyphPadding = 4;
 
-    /// <summary>Loads <paramref name="path"/>; a missing or unreadable font falls back to raylib's built-in one, with a warning.</summary>
-    public static RaylibFonts Load(string path) => Load(Rasterise(path));
-
-    /// <summary>Uploads a rasterised font (main thread, window open); a failed one falls back to the built-in font.</summary>
-    public static RaylibFonts Load(Raster raster)
+    /// <summary>
+    /// The shipped font's measures from its rasterised glyphs (any thread, no graphics calls); null when the raster
+    /// failed, which leaves the built-in font, known only once the window is open.
+    /// </summary>
+    public static RaylibFonts? FromRaster(Raster raster)
     {
-        if (raster.Problem is not null)
-        {
-            Debug.LogWarning($"Font '{raster.Path}' {raster.Problem}; text uses the built-in bitmap font.");
-            return new RaylibFonts([RL.GetFontDefault()], owned: false);
-        }
+        if (raster.Problem is not null) return null;
         var font = new Font
         {
             BaseSize = raster.BaseSize,
@@ -103,17 +111,36 @@ internal sealed unsafe class RaylibFonts : ITextMeasurer, IDisposable
             GlyphPadding = GlyphPadding,
             Glyphs = raster.Glyphs,
             Recs = raster.Recs,
-            Texture = RL.LoadTextureFromImage(raster.Atlas),
         };
-        RL.UnloadImage(raster.Atlas);
-        if (!RL.IsFontValid(font))
+        return new RaylibFonts([font], owned: true, raster.Atlas);
+    }
+
+    /// <summary>Raylib's built-in bitmap font, for a shipped font that could not be read (window open), with a warning.</summary>
+    public static RaylibFonts BuiltIn(Raster raster)
+    {
+        Debug.LogWarning($"Font '{raster.Path}' {raster.Problem ?? "could not be read"}; text uses the built-in bitmap font.");
+        return new RaylibFonts([RL.GetFontDefault()], owned: false) { _uploaded = true };
+    }
+
+    /// <summary>
+    /// Gives the shipped font its texture (main thread, window open). A texture the driver refuses leaves the text
+    /// drawn with the built-in font, with a warning; the measures stay those the screens were laid out with.
+    /// </summary>
+    public void Upload()
+    {
+        if (_uploaded) return;
+        _uploaded = true;
+        var texture = RL.LoadTextureFromImage(_atlas);
+        RL.UnloadImage(_atlas);
+        _atlas = default;
+        _texture = texture;
+        if (!RL.IsFontValid(_fonts[0] with { Texture = texture }))
         {
-            RL.UnloadFont(font);
-            Debug.LogWarning($"Font '{raster.Path}' could not be read; text uses the built-in bitmap font.");
-            return new RaylibFonts([RL.GetFontDefault()], owned: false);
+            Debug.LogWarning("The font's texture could not be made; text is drawn with the built-in bitmap font.");
+            _drawBuiltIn = true;
+            return;
         }
-        RL.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        return new RaylibFonts([font], owned: true);
+        RL.SetTextureFilter(texture, TextureFilter.Trilinear);
     }
 
     // Latin, Latin-1 and Latin Extended-A, and the typographic punctuation that translated texts use.
@@ -133,14 +160,15 @@ internal sealed unsafe class RaylibFonts : ITextMeasurer, IDisposable
         return _fonts[^1];
     }
 
-    private static float Spacing(Font f, float fontSize) => f.Texture.Id == RL.GetFontDefault().Texture.Id ? fontSize / 10f : 0f;
+    // Raylib spaces its built-in font's glyphs by a tenth of the size; the shipped font's advances include it.
+    private float Spacing(float fontSize) => _owned ? 0f : fontSize / 10f;
 
     public float MeasureWidth(string text, float fontSize)
     {
         if (string.IsNullOrEmpty(text) || fontSize <= 0) return 0;
         var font = Pick(fontSize);
         var scale = fontSize / font.BaseSize;
-        var spacing = Spacing(font, fontSize);
+        var spacing = Spacing(fontSize);
         float width = 0, widest = 0;
         var count = 0;
         foreach (var rune in text.EnumerateRunes())
@@ -163,18 +191,30 @@ internal sealed unsafe class RaylibFonts : ITextMeasurer, IDisposable
     public void Draw(string text, System.Numerics.Vector2 position, float fontSize, RlColor color)
     {
         if (string.IsNullOrEmpty(text) || fontSize <= 0) return;
-        var font = Pick(fontSize);
+        var font = _drawBuiltIn ? RL.GetFontDefault() : Pick(fontSize) with { Texture = _texture };
+        var spacing = _drawBuiltIn ? fontSize / 10f : Spacing(fontSize);
         var needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         if (_utf8.Length < needed) _utf8 = new byte[Math.Max(needed, _utf8.Length * 2)];
         var n = Encoding.UTF8.GetBytes(text, _utf8);
         _utf8[n] = 0;
         fixed (byte* p = _utf8)
-            RL.DrawTextEx(font, (sbyte*)p, position, fontSize, Spacing(font, fontSize), color);
+            RL.DrawTextEx(font, (sbyte*)p, position, fontSize, spacing, color);
     }
 
     public void Dispose()
     {
         if (!_owned) return;
-        foreach (var f in _fonts) RL.UnloadFont(f);
+        if (_uploaded)
+        {
+            foreach (var f in _fonts) RL.UnloadFont(f with { Texture = _texture });
+            return;
+        }
+        // Never given its texture (the window did not open): only the processor's copies to free.
+        foreach (var f in _fonts)
+        {
+            RL.UnloadFontData(f.Glyphs, f.GlyphCount);
+            RL.MemFree(f.Recs);
+        }
+        RL.UnloadImage(_atlas);
     }
 }

@@ -16,7 +16,9 @@ public static class Program
         StartupTimeline.Mark("Main");
         _printTimeline = StartupTimeline.RequestedByEnvironment || args.Contains("--stats");
         StartupTimeline.Detailed = _printTimeline;
-        return RopewayCommandLine.Run(args, Play, Console.Out, Console.Error);
+        JitProfile.StartEarly(args);
+        StartupTimeline.Mark("JIT profile replay started");
+        return RopewayCommandLine.Run(args, Play, ConsoleWriter.Out, ConsoleWriter.Error);
     }
 
     // The start-up timeline is printed at exit with --stats, or when the environment asks for it.
@@ -39,8 +41,7 @@ public static class Program
             Console.Error.WriteLine($"ropeway: the data folder '{options.DataDir}' cannot be used: {problem}");
             return CommandLineHost.UsageError;
         }
-        StartJitProfile(options.DataDir);
-        StartupTimeline.Mark("JIT profile started");
+        JitProfile.StartIn(options.DataDir);
         using var log = ProcessLog.Install(options.DataDir, options.Verbose);
         StartupTimeline.Mark("log open");
         return options.Headless ? RunHeadless(options) : RunWindow(options);
@@ -73,7 +74,7 @@ public static class Program
         try
         {
             var (width, height) = options.Size ?? (540, 960);
-            backend = new RaylibBackend(options.Uncapped
+            backend = RaylibBackend.Prepare(options.Uncapped
                 ? new RaylibWindowOptions { Width = width, Height = height, TargetFps = 0, VSync = false }
                 : new RaylibWindowOptions { Width = width, Height = height });
         }
@@ -89,21 +90,40 @@ public static class Program
             // An autoplay run replays a solution timed in 1/60 s frames; it runs on a virtual clock moved by exactly
             // one such frame per frame, so a busy machine shows the replay slower instead of playing it differently.
             var replayClock = options.Autoplay ? new ManualClock(DateTime.Now) : null;
-            using (var engine = Engine.Create(new EngineOptions
-                   {
-                       Backend = backend,
-                       PersistentDataPath = options.DataDir,
-                       RealClock = replayClock,
-                       WallClock = replayClock,
-                   }))
+            // The window opens on this thread, which draws; the engine, its sound and the first scene need no window
+            // and are made meanwhile on another, so the first frame follows the window's opening closely.
+            var engineOptions = new EngineOptions
             {
-                StartupTimeline.Mark("engine created");
+                Backend = backend,
+                PersistentDataPath = options.DataDir,
+                RealClock = replayClock,
+                WallClock = replayClock,
+            };
+            var start = WindowStart.Begin(engineOptions, engine =>
+            {
                 // Sound plays through the window's audio device; the engine closes it before the window goes.
                 var audio = new RaylibAudio(engine);
                 if (!Audio.Install(audio)) audio.Dispose();
                 StartupTimeline.Mark("audio device opened");
                 FrameStatsOption.Attach(engine, shown: options.Stats, window: true);
-                if (!TryStart(engine, options)) return CommandLineHost.UsageError;
+                // The first scene lays out text: it waits for the font's measures (the window, for the built-in font).
+                if (!backend.WaitForTextMetrics()) throw new InvalidOperationException("The window did not open in time.");
+                return TryStart(engine, options);
+            });
+            try
+            {
+                backend.Open();
+            }
+            catch (InvalidOperationException e)
+            {
+                start.Abandon();
+                Console.Error.WriteLine($"ropeway: {e.Message}");
+                return 1;
+            }
+            var started = start.Finish();
+            if (started is null) return CommandLineHost.UsageError;
+            using (var engine = started)
+            {
                 StartupTimeline.Mark("app wired");
                 Action step = replayClock is null
                     ? engine.Step
@@ -149,24 +169,6 @@ public static class Program
             return false;
         }
     }
-
-    // The methods a start-up compiles are recorded in the data folder; the next start compiles them ahead on spare
-    // cores while the window opens, instead of one by one as the first screens need them.
-    private static void StartJitProfile(string dataDir)
-    {
-        try
-        {
-            Directory.CreateDirectory(dataDir);
-            System.Runtime.ProfileOptimization.SetProfileRoot(dataDir);
-            System.Runtime.ProfileOptimization.StartProfile(JitProfileFile);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Only a slower start: the folder check has already said what is wrong with the folder, if anything.
-        }
-    }
-
-    public const string JitProfileFile = "startup.jitprofile";
 
     // An autoplay run exits 0 only when the bot won; one cut short by --frames counts as lost.
     private static int AutoplayExitCode(LaunchOptions options) =>

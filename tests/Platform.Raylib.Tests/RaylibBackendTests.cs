@@ -218,6 +218,21 @@ public sealed class RaylibBackendTests : IDisposable
     }
 
     [Fact]
+    public void The_font_measures_text_before_its_texture_exists_as_it_does_after()
+    {
+        // The first scene is laid out while the window opens, from the rasterised glyphs alone.
+        string[] samples = ["Your privacy matters", "Tap a link to read the full document.", "Ça déjà – “vu” …", "0123456789"];
+        using var fonts = RaylibFonts.FromRaster(RaylibFonts.Rasterise(RaylibWindowOptions.DefaultFontPath))!;
+        var before = samples.Select(s => fonts.MeasureWidth(s, 37.5f)).ToArray();
+        Assert.All(before, w => Assert.True(w > 100));
+
+        fonts.Upload();
+        Assert.Equal(before, samples.Select(s => fonts.MeasureWidth(s, 37.5f)));
+        // And the same as the window's own font, uploaded when it opened.
+        Assert.Equal(before, samples.Select(s => TextMetrics.MeasureWidth(s, 37.5f)));
+    }
+
+    [Fact]
     public void Text_is_measured_as_the_shipped_font_draws_it()
     {
         Assert.True(_backend.HasShippedFont);

@@ -163,9 +163,11 @@ internal sealed unsafe class RaylibFonts : ITextMeasurer, IDisposable
     // Raylib spaces its built-in font's glyphs by a tenth of the size; the shipped font's advances include it.
     private float Spacing(float fontSize) => _owned ? 0f : fontSize / 10f;
 
-    public float MeasureWidth(string text, float fontSize)
+    public float MeasureWidth(string text, float fontSize) => MeasureWidth(text.AsSpan(), fontSize);
+
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize)
     {
-        if (string.IsNullOrEmpty(text) || fontSize <= 0) return 0;
+        if (text.IsEmpty || fontSize <= 0) return 0;
         var font = Pick(fontSize);
         var scale = fontSize / font.BaseSize;
         var spacing = Spacing(fontSize);

@@ -12,7 +12,8 @@ using Debug = Platform.Core.Debug;
 namespace LevelTool;
 
 /// <summary>
-/// The allocation scan: each level played headless with its reference solution, and per level the frames that
+/// The allocation scan: each level played headless with its reference solution (or a straight drag that holds the
+/// screen throughout, which sends the crowd into the hazards), and per level the frames that
 /// allocated on the main thread while it ran, their bytes, and (with types) what was allocated. The engine is set up
 /// the way the game's tests set it up (every log level on, the seeded person picker); the log lines are counted, not
 /// kept, since a list of them would grow inside the frames measured.
@@ -29,29 +30,29 @@ public static class AllocScan
         ("DOTNET_EventPipeOutputPath", Path.Combine(Path.GetTempPath(), "ropeway-allocscan-{pid}.nettrace")),
     ];
 
-    public static int Run(IReadOnlyList<string> paths, bool listFrames, bool types, bool warm)
+    public static int Run(IReadOnlyList<string> paths, bool listFrames, bool types, bool warm, bool naive)
     {
         if (types && Environment.GetEnvironmentVariable(TypesVariable) != "1") return RunTracedCopy();
         using var tracer = types ? new AllocationTypes() : null;
         if (warm && paths.Count > 0)
         {
             // One play first, so what the process does once (static set-up, first calls) is not laid on a level.
-            Play(LevelFile.Load(paths[0]), null);
+            Play(LevelFile.Load(paths[0]), null, naive);
         }
         long total = 0;
         var levelsAllocating = 0;
-        Console.WriteLine("level result  frames  alloc.frames        bytes   B/frame  max.frame  deciding      after");
+        Console.WriteLine("level result dead frames  alloc.frames        bytes   B/frame  max.frame  deciding      after");
         foreach (var path in paths)
         {
             var data = LevelFile.Load(path);
             tracer?.Reset();
-            var r = Play(data, tracer);
+            var r = Play(data, tracer, naive);
             total += r.Bytes;
             if (r.Allocating.Count > 0) levelsAllocating++;
             long max = 0;
             foreach (var f in r.Allocating) max = Math.Max(max, f.Bytes);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{data.number,5} {(r.Result.Won ? "won " : "lost"),-6} {r.Frames,6} {r.Allocating.Count,6} ({100.0 * r.Allocating.Count / Math.Max(1, r.Frames),4:0}%) {r.Bytes,12:N0} {(double)r.Bytes / Math.Max(1, r.Frames),9:0.0} {max,10:N0} {r.DecidingBytes,9:N0} {r.TailBytes,10:N0}"));
+                $"{data.number,5} {(r.Result.Won ? "won " : "lost"),-4} {r.Result.Dead,4} {r.Frames,6} {r.Allocating.Count,6} ({100.0 * r.Allocating.Count / Math.Max(1, r.Frames),4:0}%) {r.Bytes,12:N0} {(double)r.Bytes / Math.Max(1, r.Frames),9:0.0} {max,10:N0} {r.DecidingBytes,9:N0} {r.TailBytes,10:N0}"));
             if (listFrames)
                 foreach (var f in r.Allocating)
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"        frame {f.Frame,5} {f.Bytes,8:N0} B  {f.Phase}"));
@@ -62,7 +63,7 @@ public static class AllocScan
         return 0;
     }
 
-    private static LevelAllocations Play(LevelData data, AllocationTypes? tracer)
+    private static LevelAllocations Play(LevelData data, AllocationTypes? tracer, bool naive)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "ropeway-leveltool", Guid.NewGuid().ToString("N"));
         var oldSink = Debug.Sink;
@@ -77,7 +78,7 @@ public static class AllocScan
             GameScenes.Register(host.Engine.Scenes);
             host.Engine.Scenes.Register(0, "Entry", _ => new GameObject("Entry"));
             host.Engine.Scenes.Register(GameScenes.SceneOfLevel(data.number), "Level" + data.number, _ => LevelScene.Build(data));
-            return AllocationScan.Play(host, data.number, new ReplayBot(data.solution), frameStarting: tracer is null ? null : tracer.FrameStarting);
+            return AllocationScan.Play(host, data.number, naive ? ReplayBot.Naive(data) : new ReplayBot(data.solution), frameStarting: tracer is null ? null : tracer.FrameStarting);
         }
         finally
         {
@@ -166,7 +167,7 @@ public static class AllocScan
             {
                 var frame = FrameAt(ev.Time);
                 // Play frames only (not the deciding one or the ones after it).
-                if (frame < 0 || !allocatingFrames.Contains(frame)) continue;
+                if (frame < 0 || (!allocatingFrames.Contains(frame) && !allocatingFrames.Contains(frame - 1) && !allocatingFrames.Contains(frame + 1))) continue;
                 var key = ev.Type;
                 var had = byType.TryGetValue(key, out var v) ? v : (0, 0, new SortedSet<int>());
                 had.Frames.Add(frame);

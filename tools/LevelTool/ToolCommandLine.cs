@@ -114,8 +114,9 @@ internal static class ToolCommandLine
         var frames = CommandLineHost.Flag("--frames", "list each allocating frame with its bytes and the bot's phase", "-f");
         var types = CommandLineHost.Flag("--types", "what the allocating frames allocated, by type (runs a traced copy of the tool)");
         var warm = CommandLineHost.Flag("--warm", "play the first level once before measuring, so one-time start-up work is left out");
-        var command = new Command("allocs", "bytes the main thread allocates per frame while each level's reference solution plays") { levels, frames, types, warm };
-        command.SetAction(r => Guard(() => AllocScan.Run(Program.LevelPaths(r.GetValue(levels)!), r.GetValue(frames), r.GetValue(types), r.GetValue(warm))));
+        var naive = CommandLineHost.Flag("--naive", "play a straight drag that holds the screen throughout instead of the reference solution");
+        var command = new Command("allocs", "bytes the main thread allocates per frame while each level's reference solution plays") { levels, frames, types, warm, naive };
+        command.SetAction(r => Guard(() => AllocScan.Run(Program.LevelPaths(r.GetValue(levels)!), r.GetValue(frames), r.GetValue(types), r.GetValue(warm), r.GetValue(naive))));
         return command;
     }
 

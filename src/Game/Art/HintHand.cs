@@ -17,10 +17,12 @@ public static class HintHand
     /// <summary>The hand's fingertip and opacity at <paramref name="time"/> seconds.</summary>
     public static (Vector2 At, float Alpha) At(Vector2 handle, IReadOnlyList<Vector2> path, float time)
     {
+        // Indexed: a foreach over the interface would box an enumerator every frame the hand shows.
         var length = 0f;
         var from = handle;
-        foreach (var p in path)
+        for (var i = 0; i < path.Count; i++)
         {
+            var p = path[i];
             length += Vector2.Distance(from, p);
             from = p;
         }
@@ -30,8 +32,9 @@ public static class HintHand
         if (k >= walk) return (path[^1], 1f - (k - walk) / Fade);
         var left = k * Speed;
         from = handle;
-        foreach (var p in path)
+        for (var i = 0; i < path.Count; i++)
         {
+            var p = path[i];
             var d = Vector2.Distance(from, p);
             if (left <= d) return (d < 1e-6f ? p : Vector2.Lerp(from, p, left / d), MathF.Min(1f, k / 0.15f));
             left -= d;

@@ -77,6 +77,9 @@ public static class AllocationScan
                 deciding = bytes;
                 break;
             }
+            // A bot that gives up (the rope never reached the goal, time ran out) writes its result inside the
+            // frame: that frame's bytes are the bot's.
+            if (bot.Finished) break;
             if (bytes > 0) allocating.Add(new AllocatingFrame(frames, bytes, phase));
         }
         frameStarting?.Invoke(-1);

@@ -14,7 +14,7 @@ namespace Game.Bot;
 public sealed class ReplayBot
 {
     private readonly SolutionData _solution;
-    private readonly List<Vector2> _path = new();
+    private readonly List<Vector2> _path;
     private int _segment;
     private Vector2 _at;
     private int _waitFrames;
@@ -26,6 +26,8 @@ public sealed class ReplayBot
     {
         _solution = solution;
         TimeoutSeconds = timeoutSeconds;
+        // Sized up front: the bot plays inside the frames it plays, which may be measured for what they allocate.
+        _path = new List<Vector2>(solution.drag.Count + 1);
     }
 
     /// <summary>A bot that drags straight to the hook and holds the screen the whole time.</summary>

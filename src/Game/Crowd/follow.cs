@@ -46,6 +46,8 @@ public class follow : Behaviour
         _preparedBox = gameObject.AddComponent<BoxCollider2D>();
         _preparedBox.enabled = false;
         _spareBody = new Rigidbody2D();
+        // The blood of its death follows it.
+        transform.ReserveChildren(2);
         // The walking flag's entry exists from the start, so the first step sets it in place.
         GetComponent<Animator>()?.SetBool("climb", false);
     }

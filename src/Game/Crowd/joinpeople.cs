@@ -33,6 +33,7 @@ public class joinpeople : Behaviour
     protected override void Awake()
     {
         _spareBody = new Rigidbody2D();
+        transform.ReserveChildren(2);
         GetComponent<Animator>()?.SetBool("climb", false);
     }
 

@@ -74,6 +74,8 @@ public static class LevelScene
         goalCol.offset = (zoneMin + zoneMax) * 0.5f - d.goal.hook.ToVector2();
         goalCol.isTrigger = true;
         var goalAnim = goal.AddComponent<Animator>();
+        // Its entry exists from the start, so the handle's first touch sets it in place.
+        goalAnim.SetBool("touching", false);
         var marker = goal.AddComponent<GoalMarker>();
         marker.radius = d.goal.radius;
         var hook = new GameObject("hook");

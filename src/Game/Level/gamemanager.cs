@@ -123,6 +123,9 @@ public partial class gamemanager : Behaviour
 
         createpeople();
         checkpeople();
+        // Room for every arrival and every point of the crowd's path, so counting and walking grow no list in play.
+        reachedpeople.EnsureCapacity(peopleparent.Count + GameObject.FindObjectsOfType<Crowd.joinpeople>().Length);
+        wapoints.EnsureCapacity(64);
 
         lastpos = GameObject.Find("lastpos");
         completelevel?.SetActive(false);

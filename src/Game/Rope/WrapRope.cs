@@ -13,9 +13,9 @@ public sealed class WrapRope
     private const float Eps = 1e-5f;
 
     private readonly WrapWorld _world;
-    private readonly List<Vector2> _points = new();
+    private readonly List<Vector2> _points = new(32);
     // Turning sense (+1 counter-clockwise, -1 clockwise) in which the rope went round each bend; index 0 is unused.
-    private readonly List<float> _turns = new();
+    private readonly List<float> _turns = new(32);
     private Vector2 _end;
 
     public WrapRope(WrapWorld world, Vector2 start, Vector2 end)

@@ -10,7 +10,10 @@ namespace Game.Rope;
 /// </summary>
 public sealed class WrappingRope : Behaviour
 {
-    private readonly List<RopePiece> _pieces = new();
+    private readonly List<RopePiece> _pieces = new(32);
+    // Pieces the rope gave back (switched off, out of the piece parent), taken again as it bends anew; some are
+    // made when the level starts, so laying the rope makes nothing.
+    private readonly Stack<RopePiece> _spare = new(32);
     private WrapRope? _rope;
     private int _syncedVersion = -1;
 
@@ -27,7 +30,14 @@ public sealed class WrappingRope : Behaviour
     /// <summary>The rope's polyline (start, bends, end); null before the first step.</summary>
     public WrapRope? Geometry => _rope;
 
-    protected override void Start() => EnsureRope();
+    protected override void Start()
+    {
+        // A bend sits on a wall's corner: room for four per wall, and the stretches either side.
+        var pieces = Math.Min(64, 4 * world.Boxes.Count + 2);
+        for (var i = _spare.Count; i < pieces; i++) Park(RopePiece.Create(transform, i));
+        (pieceParent ?? transform).ReserveChildren(pieces);
+        EnsureRope();
+    }
 
     protected override void FixedUpdate() => Step();
 
@@ -69,19 +79,39 @@ public sealed class WrappingRope : Behaviour
             _syncedVersion = rope.Version;
             while (_pieces.Count > needed)
             {
-                // Detached first so the parent's child list is right at once, not after the deferred destroy.
                 var last = _pieces[^1];
                 _pieces.RemoveAt(_pieces.Count - 1);
-                last.transform.SetParent(null, false);
-                Destroy(last.gameObject);
+                Park(last);
             }
-            while (_pieces.Count < needed) _pieces.Add(RopePiece.Create(parent, _pieces.Count));
+            while (_pieces.Count < needed) _pieces.Add(TakePiece(parent, _pieces.Count));
         }
         for (var i = 0; i < needed; i++)
         {
             _pieces[i].frontBand.position = new Vector3(rope.Point(i), 0);
             _pieces[i].backBand.position = new Vector3(rope.Point(i + 1), 0);
         }
+    }
+
+    // Out of the piece parent at once (its child list is the crowd's path), switched off and kept.
+    private void Park(RopePiece piece)
+    {
+        piece.transform.SetParent(null, false);
+        piece.gameObject.SetActive(false);
+        _spare.Push(piece);
+    }
+
+    private RopePiece TakePiece(Transform parent, int index)
+    {
+        while (_spare.Count > 0)
+        {
+            var piece = _spare.Pop();
+            if (piece.IsDestroyed) continue;
+            piece.gameObject.name = RopePiece.NameOf(index);
+            piece.transform.SetParent(parent, false);
+            piece.gameObject.SetActive(true);
+            return piece;
+        }
+        return RopePiece.Create(parent, index);
     }
 
     private static Vector2 Planar(Vector3 v) => new(v.X, v.Y);

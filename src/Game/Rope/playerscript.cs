@@ -51,7 +51,8 @@ public class playerscript : Behaviour
 
     private WrappingRope? _wrapping;
     private float _stretchLeft;
-    private readonly List<Vector2> _trail = new();
+    // As long as the longest trail one move can leave (a handle held against a wall toward a far pointer).
+    private readonly List<Vector2> _trail = new(4096);
 
     protected override void Start()
     {

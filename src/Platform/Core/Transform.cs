@@ -89,6 +89,9 @@ public sealed class Transform
 
     public int childCount => _children.Count;
 
+    /// <summary>Makes room for <paramref name="count"/> children, so attaching them later (an effect that follows the object) allocates nothing.</summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
+
     public Transform GetChild(int index) => _children[index];
 
     public IReadOnlyList<Transform> children => _children;

@@ -14,7 +14,7 @@ public sealed partial class PhysicsWorld2D
     private readonly Dictionary<long, ContactPair> _pairMap = new();
     private readonly List<ContactPair> _pairs = new();
     private readonly List<ContactEvent> _events = new();
-    private readonly List<Behaviour> _targets = new();
+    private readonly List<Behaviour> _targets = new(8);
     private readonly List<ContactPair> _retired = new();
     private readonly Stack<ContactPair> _pairPool = new();
     private Collider2D[] _sorted = Array.Empty<Collider2D>();

@@ -39,6 +39,11 @@ public sealed partial class PhysicsWorld2D : IDisposable
     {
         _engine = engine;
         _world = new AetherWorld(new AVector2(0, -9.81f));
+        // One step of a lone falling body: Aether makes its solver's buffers now rather than in the first frame a
+        // body falls in play. Nothing else is in the world yet, and the body goes again.
+        var probe = _world.CreateBody(AVector2.Zero, 0, BodyType.Dynamic);
+        _world.Step(1 / 50f);
+        _world.Remove(probe);
         _world.ContactManager.BeginContact = OnBeginContact;
         _world.ContactManager.EndContact = OnEndContact;
         Array.Fill(_collisionMasks, -1);

@@ -15,9 +15,11 @@ public sealed class EstimatedTextMeasurer : ITextMeasurer
         468, 188, 220, 455, 216, 737, 476, 491, 498, 498, 347, 385, 327, 469, 449, 614, 389, 469, 387, 320, 198, 320, 432,
     ];
 
-    public float MeasureWidth(string text, float fontSize)
+    public float MeasureWidth(string text, float fontSize) => MeasureWidth(text.AsSpan(), fontSize);
+
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize)
     {
-        if (string.IsNullOrEmpty(text) || fontSize <= 0) return 0;
+        if (text.IsEmpty || fontSize <= 0) return 0;
         int line = 0, widest = 0;
         foreach (var ch in text)
         {

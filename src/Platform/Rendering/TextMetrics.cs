@@ -12,4 +12,6 @@ public static class TextMetrics
     }
 
     public static float MeasureWidth(string text, float fontSize) => _measurer.MeasureWidth(text, fontSize);
+
+    public static float MeasureWidth(ReadOnlySpan<char> text, float fontSize) => _measurer.MeasureWidth(text, fontSize);
 }

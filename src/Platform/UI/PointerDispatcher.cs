@@ -17,7 +17,7 @@ internal sealed class PointerDispatcher
     private const int PickMask = Physics2D.AllLayers & ~Physics2D.IgnoreRaycastLayer;
 
     private GameObject? _target;
-    private readonly List<Behaviour> _scratch = new();
+    private readonly List<Behaviour> _scratch = new(8);
 
     public GameObject? Target => _target;
 

@@ -78,8 +78,13 @@ internal sealed class TextLayout
 
     public static float BoldExtra(float size) => MathF.Max(1f, size * 0.04f);
 
-    private static float Measure(string s, float size, bool bold) =>
-        s.Length == 0 ? 0 : TextMetrics.MeasureWidth(s, size) + (bold ? BoldExtra(size) : 0);
+    // A piece of a run measured in place (tabs as blanks): a relayout makes no strings to measure.
+    private static float Measure(ReadOnlySpan<char> s, float size, bool bold)
+    {
+        if (s.IsEmpty) return 0;
+        var width = s.Contains('\t') ? TextMetrics.MeasureWidth(s.ToString().Replace('\t', ' '), size) : TextMetrics.MeasureWidth(s, size);
+        return width + (bold ? BoldExtra(size) : 0);
+    }
 
     public void Build(IReadOnlyList<RichTextRun> runs, in Settings s)
     {
@@ -142,8 +147,8 @@ internal sealed class TextLayout
                 }
                 if (atom.Kind != AtomKind.Newline)
                 {
-                    var text = t.Substring(atom.Start, atom.Length);
-                    atom.Width = atom.Kind == AtomKind.Space ? TextMetrics.MeasureWidth(text.Replace('\t', ' '), run.Size) : Measure(text, run.Size, bold);
+                    var text = t.AsSpan(atom.Start, atom.Length);
+                    atom.Width = Measure(text, run.Size, bold: atom.Kind != AtomKind.Space && bold);
                 }
                 _atoms.Add(atom);
                 i += atom.Length;
@@ -247,10 +252,10 @@ internal sealed class TextLayout
             while (start < end)
             {
                 var len = 1;
-                var width = Measure(run.Text.Substring(start, 1), run.Size, bold);
+                var width = Measure(run.Text.AsSpan(start, 1), run.Size, bold);
                 while (start + len < end)
                 {
-                    var next = Measure(run.Text.Substring(start, len + 1), run.Size, bold);
+                    var next = Measure(run.Text.AsSpan(start, len + 1), run.Size, bold);
                     if (_lineWidth + next > maxW) break;
                     len++;
                     width = next;
@@ -312,8 +317,9 @@ internal sealed class TextLayout
                 }
                 var r = runs[run];
                 var bold = r.Bold || s.Bold;
-                var text = r.Text.Substring(start, stop - start);
-                var w = Measure(text.Replace('\t', ' '), r.Size, bold);
+                // A piece that is its whole run (a one-line text) is drawn from the run's own string.
+                var text = start == 0 && stop == r.Text.Length ? r.Text : r.Text.Substring(start, stop - start);
+                var w = Measure(text.AsSpan(), r.Size, bold);
                 Pieces.Add(new Piece
                 {
                     Text = text,

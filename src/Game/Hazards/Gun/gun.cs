@@ -32,6 +32,23 @@ public class gun : Behaviour
     /// <summary>Bullets made so far (fired again after they are taken back, not made anew).</summary>
     public int BulletsMade { get; private set; }
 
+    /// <summary>Bullets one gun has in the air at most: one a shot for a flight's length, and one more.</summary>
+    public const int MostInFlight = (int)(BulletLifetime / 3f) + 1;
+
+    // The bullets are made when the level starts and wait parked and switched off until first fired, so firing
+    // during play makes nothing.
+    protected override void Start()
+    {
+        if (bullet is null) return;
+        for (var i = BulletsMade; i < MostInFlight; i++)
+        {
+            var made = GameObject.Instantiate(bullet, Parked, 0f, transform);
+            BulletsMade++;
+            made.SetActive(false);
+            _parked.Push(made);
+        }
+    }
+
     protected override void Update()
     {
         TakeBackSpent();
@@ -51,6 +68,7 @@ public class gun : Behaviour
                 shot.transform.position = at.position;
                 shot.transform.rotation = at.rotation;
                 SetFlying(shot, true);
+                shot.SetActive(true);
             }
             _flying.Enqueue((shot, Time.time));
             audiomanager.instance?.Play("shot");

@@ -11,7 +11,14 @@ internal sealed class DrainQueues
 {
     private const int InitialCapacity = 16;
 
-    private object?[] _ring = new object?[InitialCapacity];
+    // The event with its subscriptions, found when it was posted; a struct, so storing needs no array-variance check.
+    private struct Slot
+    {
+        public object? Event;
+        public EventBus.Route? Route;
+    }
+
+    private Slot[] _ring = new Slot[InitialCapacity];
 
     // Positions counted from the last clear; a slot is position & (length - 1).
     private long _tail;
@@ -33,46 +40,54 @@ internal sealed class DrainQueues
     /// <summary>As <see cref="UpdatePending"/>, for the physics-step queue.</summary>
     public bool FixedPending => Volatile.Read(ref _tail) != Volatile.Read(ref _fixedHead);
 
-    /// <summary>Appends the event to both queues.</summary>
-    public void Append(object evt)
+    /// <summary>Appends the event, with its route, to both queues.</summary>
+    public void Append(object evt, EventBus.Route route)
     {
         var ring = _ring;
         var tail = _tail;
         if (tail - Math.Min(_updateHead, _fixedHead) == ring.Length) ring = Grow();
-        ring[(int)tail & (ring.Length - 1)] = evt;
+        ref var cell = ref ring[(int)tail & (ring.Length - 1)];
+        cell.Event = evt;
+        cell.Route = route;
         Volatile.Write(ref _tail, tail + 1);
     }
 
-    /// <summary>Takes the event at the head of the per-frame queue, or null when it is empty.</summary>
-    public object? TakeUpdate() => Take(ref _updateHead, _fixedHead);
+    /// <summary>Takes the event at the head of the per-frame queue; false when it is empty.</summary>
+    public bool TakeUpdate(out object evt, out EventBus.Route route) => Take(ref _updateHead, _fixedHead, out evt, out route);
 
-    /// <summary>Takes the event at the head of the physics-step queue, or null when it is empty.</summary>
-    public object? TakeFixed() => Take(ref _fixedHead, _updateHead);
+    /// <summary>Takes the event at the head of the physics-step queue; false when it is empty.</summary>
+    public bool TakeFixed(out object evt, out EventBus.Route route) => Take(ref _fixedHead, _updateHead, out evt, out route);
 
     /// <summary>Empties both queues.</summary>
     public void Clear()
     {
-        if (_ring.Length > InitialCapacity) _ring = new object?[InitialCapacity];
+        if (_ring.Length > InitialCapacity) _ring = new Slot[InitialCapacity];
         else Array.Clear(_ring);
         _tail = _updateHead = _fixedHead = 0;
     }
 
-    private object? Take(ref long head, long otherHead)
+    private bool Take(ref long head, long otherHead, out object evt, out EventBus.Route route)
     {
         var position = head;
-        if (position == _tail) return null;
-        var slot = (int)position & (_ring.Length - 1);
-        var evt = _ring[slot];
+        if (position == _tail)
+        {
+            evt = null!;
+            route = null!;
+            return false;
+        }
+        ref var cell = ref _ring[(int)position & (_ring.Length - 1)];
+        evt = cell.Event!;
+        route = cell.Route!;
         Volatile.Write(ref head, position + 1);
         // The other queue has taken this event already: the slot is free.
-        if (otherHead > position) _ring[slot] = null;
-        return evt;
+        if (otherHead > position) cell = default;
+        return true;
     }
 
-    private object?[] Grow()
+    private Slot[] Grow()
     {
         var old = _ring;
-        var grown = new object?[old.Length * 2];
+        var grown = new Slot[old.Length * 2];
         for (var p = Math.Min(_updateHead, _fixedHead); p < _tail; p++)
             grown[(int)p & (grown.Length - 1)] = old[(int)p & (old.Length - 1)];
         return _ring = grown;

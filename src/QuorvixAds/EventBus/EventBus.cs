@@ -16,6 +16,11 @@ public sealed class EventBus
     private readonly SubscriptionTable subDictionaryMainUd = new();
     private readonly SubscriptionTable subDictionaryMainFUd = new();
 
+    // Replaced, never edited, under routeMapLock, so it can be read without a lock; lastRoute is the type posted last.
+    private volatile Dictionary<Type, Route> routes = new();
+    private volatile Route? lastRoute;
+    private QueueLock routeMapLock;
+
     /// <summary>The process-wide bus, made on first request.</summary>
     public static EventBus getInstance()
     {
@@ -101,25 +106,77 @@ public sealed class EventBus
     public void post(object evt)
     {
         ArgumentNullException.ThrowIfNull(evt);
-        // An event type nobody handles here costs no lock.
-        if (subDictionary.Find(evt.GetType()) is not { Ordered.Length: > 0 } entry) return;
-        Run(lockMutex, subDictionary, entry, evt);
+        post(RouteOf(evt), evt);
     }
 
     /// <summary>Runs the per-frame handlers now (called by the frame drain).</summary>
     public void postMainUd(object evt)
     {
         ArgumentNullException.ThrowIfNull(evt);
-        if (subDictionaryMainUd.Find(evt.GetType()) is not { Ordered.Length: > 0 } entry) return;
-        Run(lockMutexMain, subDictionaryMainUd, entry, evt);
+        postMainUd(RouteOf(evt), evt);
     }
 
     /// <summary>Runs the per-physics-step handlers now (called by the physics-step drain).</summary>
     public void postMainFUd(object evt)
     {
         ArgumentNullException.ThrowIfNull(evt);
-        if (subDictionaryMainFUd.Find(evt.GetType()) is not { Ordered.Length: > 0 } entry) return;
-        Run(lockMutexMain, subDictionaryMainFUd, entry, evt);
+        postMainFUd(RouteOf(evt), evt);
+    }
+
+    /// <summary>The three containers' subscriptions of one event type, found once per post and queued with the event.</summary>
+    internal sealed class Route(Type eventType, SubscriptionTable.Entry immediate, SubscriptionTable.Entry update,
+        SubscriptionTable.Entry fixedStep)
+    {
+        public readonly Type EventType = eventType;
+        public readonly SubscriptionTable.Entry Immediate = immediate;
+        public readonly SubscriptionTable.Entry Update = update;
+        public readonly SubscriptionTable.Entry FixedStep = fixedStep;
+    }
+
+    /// <summary>The route of the event's exact run-time type; safe on any thread, and one comparison for the type asked last.</summary>
+    internal Route RouteOf(object evt)
+    {
+        var type = evt.GetType();
+        var last = lastRoute;
+        return last is not null && ReferenceEquals(last.EventType, type) ? last : FindRoute(type);
+    }
+
+    // An event type nobody handles in a container costs no lock.
+    internal void post(Route route, object evt)
+    {
+        if (route.Immediate.Ordered.Length > 0) Run(lockMutex, subDictionary, route.Immediate, evt);
+    }
+
+    internal void postMainUd(Route route, object evt)
+    {
+        if (route.Update.Ordered.Length > 0) Run(lockMutexMain, subDictionaryMainUd, route.Update, evt);
+    }
+
+    internal void postMainFUd(Route route, object evt)
+    {
+        if (route.FixedStep.Ordered.Length > 0) Run(lockMutexMain, subDictionaryMainFUd, route.FixedStep, evt);
+    }
+
+    private Route FindRoute(Type type)
+    {
+        if (!routes.TryGetValue(type, out var route))
+        {
+            // The tables' entries of a type never change once made, so routes made twice in a race hold the same entries.
+            route = new Route(type, subDictionary.Find(type), subDictionaryMainUd.Find(type), subDictionaryMainFUd.Find(type));
+            routeMapLock.Enter();
+            try
+            {
+                var map = routes;
+                if (map.TryGetValue(type, out var made)) route = made;
+                else routes = new Dictionary<Type, Route>(map) { [type] = route };
+            }
+            finally
+            {
+                routeMapLock.Exit();
+            }
+        }
+        lastRoute = route;
+        return route;
     }
 
     // The container's lock is held while its handlers run; a handler's error releases it on the way to the caller.

@@ -16,6 +16,9 @@ public class EventMethod
     /// <summary>Set when the record leaves its table, so a run that already holds it skips it.</summary>
     internal bool Removed;
 
+    // The subscriber when it is a scene object, which can be destroyed; null for any other subscriber.
+    private readonly EngineObject? _engineObject;
+
     internal EventMethod(Type eventType, object subscriber, string eventMethodName, int executePriority, Action<object, object> invoker)
     {
         this.eventType = eventType;
@@ -23,10 +26,11 @@ public class EventMethod
         this.eventMethodName = eventMethodName;
         this.executePriority = EventPriority.Clamp(executePriority);
         Invoker = invoker;
+        _engineObject = subscriber as EngineObject;
     }
 
     /// <summary>A destroyed scene component counts as an empty subscriber reference, as it would to a game script.</summary>
-    internal bool SubscriberGone => subscriber is EngineObject engineObject && engineObject.IsDestroyed;
+    internal bool SubscriberGone => _engineObject is { IsDestroyed: true };
 
     internal bool SameHandler(EventMethod other) =>
         ReferenceEquals(subscriber, other.subscriber) && eventType == other.eventType &&

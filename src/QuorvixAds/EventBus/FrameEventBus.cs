@@ -19,9 +19,10 @@ public sealed class FrameEventBus : DelayBehaviour
 
     private static readonly EventBus eventBus = EventBus.getInstance();
     // The per-frame and the physics-step queue, one ring read by two cursors; guarded by lockQueue, which is held only
-    // for a queue operation and never while a handler runs, so it need not be re-entrant.
+    // for a queue operation and never while a handler runs, so it need not be re-entrant. It favours the thread that
+    // drains, which is the main thread.
     private static readonly DrainQueues queues = new();
-    private static QueueLock lockQueue;
+    private static readonly BiasedLock lockQueue = new();
     private static readonly SemaphoreSlim asyncWorkers = new(MaxAsyncWorkers, MaxAsyncWorkers);
     private static int activeAsyncPosts;
     private static volatile bool isQuit;
@@ -75,15 +76,16 @@ public sealed class FrameEventBus : DelayBehaviour
         ArgumentNullException.ThrowIfNull(eventIns);
         SyncEngine();
         if (isQuit) return;
-        eventBus.post(eventIns);
-        lockQueue.Enter();
+        var route = eventBus.RouteOf(eventIns);
+        eventBus.post(route, eventIns);
+        var held = lockQueue.Enter();
         try
         {
-            if (!isQuit) queues.Append(eventIns);
+            if (!isQuit) queues.Append(eventIns, route);
         }
         finally
         {
-            lockQueue.Exit();
+            lockQueue.Exit(held);
         }
     }
 
@@ -136,13 +138,15 @@ public sealed class FrameEventBus : DelayBehaviour
     /// <summary>Hands the next queued event, if any, to the per-frame handlers (once per frame).</summary>
     internal void DrainUpdate()
     {
-        if (queues.UpdatePending && CanDrain() && TakeNext(fixedStep: false) is { } evt) eventBus.postMainUd(evt);
+        if (queues.UpdatePending && CanDrain() && TakeNext(fixedStep: false, out var evt, out var route))
+            eventBus.postMainUd(route, evt);
     }
 
     /// <summary>Hands the next queued event, if any, to the per-physics-step handlers (once per step).</summary>
     internal void DrainFixedStep()
     {
-        if (queues.FixedPending && CanDrain() && TakeNext(fixedStep: true) is { } evt) eventBus.postMainFUd(evt);
+        if (queues.FixedPending && CanDrain() && TakeNext(fixedStep: true, out var evt, out var route))
+            eventBus.postMainFUd(route, evt);
     }
 
     protected override void OnDisable()
@@ -172,14 +176,14 @@ public sealed class FrameEventBus : DelayBehaviour
         get
         {
             SyncEngine();
-            lockQueue.Enter();
+            var held = lockQueue.Enter();
             try
             {
                 return (queues.UpdateCount, queues.FixedCount);
             }
             finally
             {
-                lockQueue.Exit();
+                lockQueue.Exit(held);
             }
         }
     }
@@ -188,16 +192,16 @@ public sealed class FrameEventBus : DelayBehaviour
     private bool CanDrain() => ReferenceEquals(instance, this) && !isQuit;
 
     // The lock is held just while taking the event, so a handler may post again.
-    private static object? TakeNext(bool fixedStep)
+    private static bool TakeNext(bool fixedStep, out object evt, out EventBus.Route route)
     {
-        lockQueue.Enter();
+        var held = lockQueue.EnterFavoured();
         try
         {
-            return fixedStep ? queues.TakeFixed() : queues.TakeUpdate();
+            return fixedStep ? queues.TakeFixed(out evt, out route) : queues.TakeUpdate(out evt, out route);
         }
         finally
         {
-            lockQueue.Exit();
+            lockQueue.Exit(held);
         }
     }
 
@@ -210,7 +214,7 @@ public sealed class FrameEventBus : DelayBehaviour
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static void ChangeEngine()
     {
-        lockQueue.Enter();
+        var held = lockQueue.Enter();
         try
         {
             var engine = EngineCore.CurrentOrNull;
@@ -222,7 +226,7 @@ public sealed class FrameEventBus : DelayBehaviour
         }
         finally
         {
-            lockQueue.Exit();
+            lockQueue.Exit(held);
         }
     }
 }

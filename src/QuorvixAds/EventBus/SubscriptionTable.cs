@@ -5,7 +5,7 @@ namespace QuorvixAds.EventBus;
 /// handlers of all slots in delivery order, which is what a run walks (only the priorities in use). Lists are
 /// replaced on every change rather than edited, so a run that is walking one (a handler that registers or
 /// unregisters while it is being called) keeps a stable view and skips nothing. Changes and runs happen under the
-/// caller's lock; <see cref="Find"/> and <see cref="HasHandlers"/> may be asked without it.
+/// caller's lock; <see cref="Find"/> may be asked without it.
 /// </summary>
 internal sealed class SubscriptionTable
 {
@@ -21,30 +21,14 @@ internal sealed class SubscriptionTable
     }
 
     // Replaced, never edited, when a type is first asked for, so it can be read without any lock. An entry, once in
-    // the map, stays for good: a run may hold it, and the last-asked cache below may point at it.
+    // the map, stays for good, so whoever found it (the bus keeps each posted type's entries) may keep it.
     private volatile Dictionary<Type, Entry> _byType = new();
 
     // Serialises replacing the map, which a lookup without the caller's lock may also do.
     private QueueLock _mapLock;
 
-    // The type asked for last: a bus mostly carries one kind of event at a time.
-    private volatile Entry? _last;
-
-    /// <summary>
-    /// The type's subscriptions (possibly none); safe without the caller's lock. A type asked for the first time gets
-    /// an empty entry, so asking again, subscribed or not, is one comparison.
-    /// </summary>
-    public Entry Find(Type eventType)
-    {
-        var last = _last;
-        if (last is not null && ReferenceEquals(last.EventType, eventType)) return last;
-        if (!_byType.TryGetValue(eventType, out var entry)) entry = AddEntry(eventType);
-        _last = entry;
-        return entry;
-    }
-
-    /// <summary>Whether any handler of the type is subscribed; safe without the caller's lock.</summary>
-    public bool HasHandlers(Type eventType) => Find(eventType).Ordered.Length > 0;
+    /// <summary>The type's subscriptions (possibly none yet), made empty on first request; safe without the caller's lock.</summary>
+    public Entry Find(Type eventType) => _byType.TryGetValue(eventType, out var entry) ? entry : AddEntry(eventType);
 
     public void Add(EventMethod record)
     {
@@ -70,13 +54,10 @@ internal sealed class SubscriptionTable
     }
 
     /// <summary>
-    /// Calls the handlers of the event's exact run-time type, priority 0 first, in insertion order within a priority.
-    /// Handlers added during the run start with the next event; handlers removed during the run are not called.
-    /// A handler's error ends the run and reaches the caller.
+    /// Calls the handlers of the entry (the event's exact run-time type), priority 0 first, in insertion order within
+    /// a priority. Handlers added during the run start with the next event; handlers removed during the run are not
+    /// called. A handler's error ends the run and reaches the caller.
     /// </summary>
-    public void Run(object evt) => Run(Find(evt.GetType()), evt);
-
-    /// <summary>As <see cref="Run(object)"/>, with the event type's subscriptions already found.</summary>
     public void Run(Entry entry, object evt)
     {
         var list = entry.Ordered;

@@ -1,13 +1,20 @@
 using QuorvixAds.EventBus;
+using Bus = QuorvixAds.EventBus.EventBus;
 
 namespace QuorvixAds.Tests.EventBus;
 
 public sealed class DrainQueuesTests
 {
-    private static List<object> TakeAll(Func<object?> take)
+    private delegate bool Take(out object evt, out Bus.Route route);
+
+    private static readonly Bus.Route Route = new Bus().RouteOf(new object());
+
+    private static object? Next(Take take) => take(out var evt, out var route) && ReferenceEquals(route, Route) ? evt : null;
+
+    private static List<object> TakeAll(Take take)
     {
         var taken = new List<object>();
-        while (take() is { } e) taken.Add(e);
+        while (Next(take) is { } e) taken.Add(e);
         return taken;
     }
 
@@ -25,11 +32,11 @@ public sealed class DrainQueuesTests
         var fixedStep = new List<object>();
         for (var i = 0; i < appended; i++)
         {
-            queues.Append(events[i]);
-            update.Add(queues.TakeUpdate()!); // the frame drain keeps up
-            if (i < fixedTakenEarly) fixedStep.Add(queues.TakeFixed()!);
+            queues.Append(events[i], Route);
+            update.Add(Next(queues.TakeUpdate)!); // the frame drain keeps up
+            if (i < fixedTakenEarly) fixedStep.Add(Next(queues.TakeFixed)!);
         }
-        queues.Append(events[appended]);
+        queues.Append(events[appended], Route);
         Assert.Equal((1, appended + 1 - fixedTakenEarly), (queues.UpdateCount, queues.FixedCount));
 
         update.AddRange(TakeAll(queues.TakeUpdate));
@@ -61,16 +68,16 @@ public sealed class DrainQueuesTests
     public void Clear_empties_both_queues_and_the_ring_starts_again()
     {
         var queues = new DrainQueues();
-        for (var i = 0; i < 40; i++) queues.Append(i);
-        queues.TakeUpdate();
+        for (var i = 0; i < 40; i++) queues.Append(i, Route);
+        Next(queues.TakeUpdate);
         queues.Clear();
 
         Assert.Equal((0, 0), (queues.UpdateCount, queues.FixedCount));
-        Assert.Null(queues.TakeUpdate());
-        Assert.Null(queues.TakeFixed());
-        queues.Append("next");
-        Assert.Equal("next", queues.TakeFixed());
-        Assert.Equal("next", queues.TakeUpdate());
+        Assert.Null(Next(queues.TakeUpdate));
+        Assert.Null(Next(queues.TakeFixed));
+        queues.Append("next", Route);
+        Assert.Equal("next", Next(queues.TakeFixed));
+        Assert.Equal("next", Next(queues.TakeUpdate));
     }
 
     // These helpers are not inlined, so no local of the test keeps the event alive.
@@ -78,12 +85,12 @@ public sealed class DrainQueuesTests
     private static WeakReference AppendUnreferenced(DrainQueues queues)
     {
         var evt = new object();
-        queues.Append(evt);
+        queues.Append(evt, Route);
         return new WeakReference(evt);
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    private static bool Took(Func<object?> take) => take() is not null;
+    private static bool Took(Take take) => take(out _, out _);
 
     private static void Collect()
     {

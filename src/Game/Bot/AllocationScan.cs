@@ -51,6 +51,9 @@ public static class AllocationScan
     /// <summary>Frames stepped after loading before play counts as begun: the level's objects wake and start.</summary>
     public const int LoadFrames = 2;
 
+    /// <summary>Frames a new engine steps before a level is loaded.</summary>
+    public const int EngineStartFrames = 3;
+
     /// <summary>
     /// Loads <paramref name="level"/>'s scene in <paramref name="host"/> (whose scenes are registered) and plays it.
     /// <paramref name="frameStarting"/>, when given, hears each measured frame's number just before it is stepped.
@@ -58,6 +61,9 @@ public static class AllocationScan
     public static LevelAllocations Play(HeadlessHost host, int level, ReplayBot bot, int maxFrames = 60 * 150, int tailFrames = 120,
         Action<int>? frameStarting = null)
     {
+        // The engine's own first frames (they mark its start-up timeline) come before the level, as the entry
+        // scene's do in the game.
+        while (host.Engine.Clock.FrameCount < EngineStartFrames) host.Step();
         SceneManager.LoadScene(GameScenes.SceneOfLevel(level));
         host.Step(LoadFrames);
         Action<Engine> feed = bot.Feed;

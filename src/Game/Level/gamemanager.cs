@@ -123,9 +123,12 @@ public partial class gamemanager : Behaviour
 
         createpeople();
         checkpeople();
-        // Room for every arrival and every point of the crowd's path, so counting and walking grow no list in play.
-        reachedpeople.EnsureCapacity(peopleparent.Count + GameObject.FindObjectsOfType<Crowd.joinpeople>().Length);
+        // Room for every arrival and every point of the crowd's path, and the counter's texts for every count, so
+        // counting and walking make nothing in play.
+        var most = peopleparent.Count + GameObject.FindObjectsOfType<Crowd.joinpeople>().Length;
+        reachedpeople.EnsureCapacity(most);
         wapoints.EnsureCapacity(64);
+        MakeCounterTexts(Math.Max(most, spawnpeople), peopletofinish);
 
         lastpos = GameObject.Find("lastpos");
         completelevel?.SetActive(false);
@@ -168,19 +171,20 @@ public partial class gamemanager : Behaviour
     }
 
     /// <summary>
-    /// "reached/needed" from texts made when the level starts for every count it can reach (the crowd and the
+    /// "reached/needed" from the texts made when the level starts for every count it can reach (the crowd and the
     /// bystanders), so the counter changes without making a string.
     /// </summary>
     private string CounterText(int reached, int target)
     {
-        if (target != _counterTarget)
-        {
-            _counterTarget = target;
-            var most = Math.Max(spawnpeople, peopleparent.Count) + GameObject.FindObjectsOfType<Crowd.joinpeople>().Length;
-            _counterTexts = new string[most + 1];
-            for (var i = 0; i < _counterTexts.Length; i++) _counterTexts[i] = i + "/" + target;
-        }
+        if (target != _counterTarget) MakeCounterTexts(Math.Max(spawnpeople, peopleparent.Count), target);
         return (uint)reached < (uint)_counterTexts.Length ? _counterTexts[reached] : reached + "/" + target;
+    }
+
+    private void MakeCounterTexts(int most, int target)
+    {
+        _counterTarget = target;
+        _counterTexts = new string[most + 1];
+        for (var i = 0; i < _counterTexts.Length; i++) _counterTexts[i] = i + "/" + target;
     }
 
     public void GameSuccess()

@@ -465,8 +465,11 @@ public sealed class World
     internal GameObject[] FindAllWithTag(string tag)
     {
         var list = new List<GameObject>();
-        foreach (var scene in LoadedScenes())
-            foreach (var root in scene.rootObjects) CollectTagged(root, tag, list);
+        for (var s = 0; s < LoadedSceneCount; s++)
+        {
+            var roots = LoadedScene(s).rootObjects;
+            for (var r = 0; r < roots.Count; r++) CollectTagged(roots[r], tag, list);
+        }
         return list.ToArray();
     }
 
@@ -487,10 +490,13 @@ public sealed class World
     internal T[] FindObjectsOfType<T>(bool includeInactive) where T : class
     {
         var list = new List<T>();
-        foreach (var scene in LoadedScenes())
-            foreach (var root in scene.rootObjects)
-                foreach (var c in root.GetComponentsInChildren<T>(includeInactive))
+        for (var s = 0; s < LoadedSceneCount; s++)
+        {
+            var roots = LoadedScene(s).rootObjects;
+            for (var r = 0; r < roots.Count; r++)
+                foreach (var c in roots[r].GetComponentsInChildren<T>(includeInactive))
                     if (includeInactive || c is not Behaviour b || b.enabled) list.Add(c);
+        }
         return list.ToArray();
     }
 

@@ -84,6 +84,8 @@ public sealed class SoundTests : IDisposable
             "patrol" => new HazardData { kind = kind, position = OnRope(0.5f) with { y = OnRope(0.5f).y - 0.3f }, speed = 0 },
             _ => new HazardData { kind = kind, position = OnRope(0.5f), size = new Point2(0.8f, 0.5f) },
         }));
+        // The effects the level made ahead at its build stay quiet until they are shown.
+        Assert.DoesNotContain(_audio.Played, p => p.Clip is "explosion" or "coin" or "pop");
         _game.DragHandleTo(built.Data.goal.hook.ToVector2());
         SendOne();
         Assert.Equal(0f, built.Manager.peopleparent[0].GetComponent<Game.Crowd.follow>()!.movespeed);

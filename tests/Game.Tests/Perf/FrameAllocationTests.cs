@@ -1,4 +1,7 @@
+using Game.Bot;
 using Game.Hazards.Gun;
+using Game.Level;
+using Game.LevelFormat;
 using Platform.Core;
 using Ropeway.Benchmarks;
 
@@ -34,5 +37,45 @@ public sealed class FrameAllocationTests
         Assert.True(allocating.Count == 0, $"{allocating.Count} frames allocated: " + string.Join(", ", allocating.Take(10)));
         // Bullets were fired again rather than made anew: a turret holds the five or six a fifteen-second flight needs.
         foreach (var g in guns) Assert.InRange(g.BulletsMade, 1, 6);
+    }
+
+    /// <summary>
+    /// The committed levels with the most going on, each played from its first frame of play to the frame that
+    /// decides it: the rope laid round the walls, the crowd released, walking, arriving and joined by bystanders,
+    /// turrets, lasers, saws, guards, crushers and mines at work, the counter counting. The reference solutions lose
+    /// few people; the straight drags, holding the screen throughout, send most of the crowd to its death.
+    /// </summary>
+    [Theory]
+    [InlineData(100, false, 0)] // the biggest crowd, bystanders, a laser, a turret, a saw, spikes, two mines
+    [InlineData(96, false, 1)] // bystanders, a laser, two saws
+    [InlineData(78, false, 2)] // two turrets, a crusher, a mine, spikes
+    [InlineData(60, false, 0)] // five bystanders join in
+    [InlineData(88, true, 25)] // crushers and a turret
+    [InlineData(93, true, 20)] // moving bars and two mines
+    [InlineData(76, true, 20)]
+    [InlineData(84, true, 15)]
+    public void A_real_level_allocates_nothing_in_any_frame_while_it_runs(int level, bool straightDrag, int deadAtLeast)
+    {
+        var data = LevelFile.Load(LevelFile.PathOf(GameHost.LevelsFolder, level));
+        // What a process does once (its first calls, the shared array pool's first use) is not the level's: a first
+        // play in another engine takes it.
+        Play(data, straightDrag);
+        var r = Play(data, straightDrag);
+
+        Assert.False(r.Result.TimedOut, $"level {level} was not decided: {r.Result.Reason}");
+        if (!straightDrag) Assert.True(r.Result.Won, $"level {level}: {r.Result.Line(level)}");
+        Assert.True(r.Result.Dead >= deadAtLeast, $"level {level}: {r.Result.Dead} died, fewer than the {deadAtLeast} this row is for");
+        Assert.True(r.Allocating.Count == 0,
+            $"level {level}: {r.Allocating.Count} of {r.Frames} frames allocated: "
+            + string.Join(", ", r.Allocating.Take(10).Select(f => $"frame {f.Frame} ({f.Phase}) {f.Bytes} B")));
+    }
+
+    private static LevelAllocations Play(LevelData data, bool straightDrag)
+    {
+        using var game = new GameHost();
+        // Lines are counted, not kept: the game's own sinks queue them without allocating, a test's list would grow.
+        Debug.Sink = new CountingLogSink();
+        var bot = straightDrag ? ReplayBot.Naive(data) : new ReplayBot(data.solution);
+        return AllocationScan.Play(game.Host, data.number, bot);
     }
 }

@@ -26,12 +26,23 @@ internal sealed unsafe class RaylibTextureCache : IDisposable
         {
             if (e.Version != texture.Version)
             {
-                fixed (byte* p = texture.Pixels) RL.UpdateTexture(e.Gpu, p);
+                // Mipmaps would keep the old picture: a changed texture is uploaded afresh.
+                RL.UnloadTexture(e.Gpu);
+                e.Gpu = Upload(texture);
                 e.Version = texture.Version;
             }
             e.LastUsed = _frame;
             return e.Gpu;
         }
+        var gpu = Upload(texture);
+        _entries[texture.Id] = new Entry { Gpu = gpu, Version = texture.Version, LastUsed = _frame };
+        return gpu;
+    }
+
+    // With mipmaps made on the processor, so a picture shown smaller than it is (an icon, an ad's image) is averaged
+    // rather than skipping texels, which would give it ragged edges.
+    private static RlTexture Upload(EngineTexture texture)
+    {
         RlTexture gpu;
         fixed (byte* p = texture.Pixels)
         {
@@ -43,13 +54,27 @@ internal sealed unsafe class RaylibTextureCache : IDisposable
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
-            gpu = RL.LoadTextureFromImage(image);
+            if (texture.width < MinMipmapSize || texture.height < MinMipmapSize)
+            {
+                gpu = RL.LoadTextureFromImage(image);
+                RL.SetTextureFilter(gpu, TextureFilter.Bilinear);
+            }
+            else
+            {
+                // A copy the window library owns: making mipmaps reallocates the pixels.
+                var copy = RL.ImageCopy(image);
+                RL.ImageMipmaps(&copy);
+                gpu = RL.LoadTextureFromImage(copy);
+                RL.UnloadImage(copy);
+                RL.SetTextureFilter(gpu, TextureFilter.Trilinear);
+            }
         }
-        RL.SetTextureFilter(gpu, TextureFilter.Bilinear);
         RL.SetTextureWrap(gpu, TextureWrap.Clamp);
-        _entries[texture.Id] = new Entry { Gpu = gpu, Version = texture.Version, LastUsed = _frame };
         return gpu;
     }
+
+    // Smaller textures are shown larger than they are (swatches, gradients), where mipmaps do nothing.
+    private const int MinMipmapSize = 16;
 
     /// <summary>Ends a frame; every so often releases textures not drawn for the idle period.</summary>
     public void EndFrame()

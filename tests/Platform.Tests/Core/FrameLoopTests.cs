@@ -32,6 +32,23 @@ public sealed class FrameLoopTests : IDisposable
     }
 
     [Fact]
+    public void A_component_made_ahead_wakes_and_starts_as_a_new_one_when_attached_and_attaches_once()
+    {
+        var ahead = new Recorder();
+        Assert.Empty(ahead.Calls);
+        var go = new GameObject("r");
+        Assert.Same(ahead, go.AddComponent(ahead));
+        Assert.Equal(new[] { "Awake", "OnEnable" }, ahead.Calls);
+        _host.Step();
+        Assert.Equal(new[] { "Awake", "OnEnable", "Start", "Update", "LateUpdate" }, ahead.Calls);
+        Assert.Same(ahead, go.GetComponent<Recorder>());
+
+        var other = new GameObject("other");
+        Assert.Throws<InvalidOperationException>(() => other.AddComponent(ahead));
+        Assert.Null(other.GetComponent<Recorder>());
+    }
+
+    [Fact]
     public void Lifecycle_and_frame_order_follow_the_documented_sequence()
     {
         var rec = new GameObject("r").AddComponent<Recorder>();

@@ -89,6 +89,35 @@ public sealed class TextTests : UITestHost
     }
 
     [Fact]
+    public void A_one_line_text_that_changes_is_laid_out_again_without_allocating()
+    {
+        const string hint = "Hold the screen to send people";
+        var text = MakeText(hint, Anchors.At(0, 1, 1000, 200));
+        var canvas = text.GetComponentInParent<Canvas>()!;
+        var list = new DrawList();
+        // Drawn once with each text, so the lists the layout keeps have grown to their size.
+        foreach (var t in new[] { hint, "3/20", hint })
+        {
+            text.text = t;
+            list.Clear();
+            canvas.Draw(list, Host.ScreenWidth, Host.ScreenHeight);
+        }
+
+        long bytes = 0;
+        foreach (var t in new[] { "4/20", hint, "5/20" })
+        {
+            text.text = t;
+            list.Clear();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            canvas.Draw(list, Host.ScreenWidth, Host.ScreenHeight);
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(new[] { "5/20" }, Lines(text));
+    }
+
+    [Fact]
     public void Clicking_a_link_raises_its_id()
     {
         var text = MakeText("Read <link=\"terms\">Terms</link> and <link=\"privacy\">Privacy</link>", Anchors.Center(1000, 400));

@@ -51,5 +51,7 @@ public abstract class UITestHost : IDisposable
     protected sealed class FixedAdvance : ITextMeasurer
     {
         public float MeasureWidth(string text, float fontSize) => text.Length * fontSize * 0.5f;
+
+        public float MeasureWidth(ReadOnlySpan<char> text, float fontSize) => text.Length * fontSize * 0.5f;
     }
 }

@@ -12,7 +12,8 @@ public static class FrameLoop
         {
             if (stop.Requested) engine.Quit();
             step();
-            done++;
+            // The start-up ends with the first frame, and with it the start-up's JIT profile.
+            if (++done == 1) JitProfile.EndRecording();
             if (frames is int n && done >= n) break;
         }
     }

@@ -8,12 +8,21 @@ namespace Ropeway;
 /// command line is read, so the command line's own methods are among them: the folder is taken from the arguments
 /// as they stand, and only a folder that already exists is used then (nothing is made before the command line and
 /// the folder check have had their say). A first start records from after the folder check.
+/// <para>
+/// Recording ends once the first frame is done (<see cref="EndRecording"/>): the profile is for the start-up, and a
+/// profile of a whole session would have the next start compile the whole session's methods ahead. The runtime
+/// writes it in many small writes, which are made on a thread of their own instead of at the exit.
+/// </para>
 /// </summary>
 public static class JitProfile
 {
     public const string FileName = "startup.jitprofile";
 
+    /// <summary>How long <see cref="AwaitWrite"/> waits for the profile to be written.</summary>
+    public static readonly TimeSpan WriteLimit = TimeSpan.FromSeconds(5);
+
     private static string? _folder;
+    private static Thread? _writer;
 
     /// <summary>Starts the replay in the data folder <paramref name="args"/> name (or the default one), when it exists.</summary>
     public static void StartEarly(IReadOnlyList<string> args)
@@ -44,6 +53,23 @@ public static class JitProfile
             // Only a slower start: the folder check has already said what is wrong with the folder, if anything.
         }
     }
+
+    /// <summary>Stops recording and writes the profile, on a thread of its own; once per start.</summary>
+    public static void EndRecording()
+    {
+        if (_folder is null || _writer is not null) return;
+        // An empty name ends the session: the runtime writes what it recorded, and records no more.
+        _writer = new Thread(static () =>
+        {
+            Platform.Diagnostics.StartupTimeline.Mark("JIT profile: writing");
+            System.Runtime.ProfileOptimization.StartProfile(null);
+            Platform.Diagnostics.StartupTimeline.Mark("JIT profile written");
+        }) { IsBackground = true, Name = "JIT profile writer" };
+        _writer.Start();
+    }
+
+    /// <summary>Waits (bounded) for the profile to be written, so that no write into the data folder outlives the run.</summary>
+    public static void AwaitWrite() => _writer?.Join(WriteLimit);
 
     private static void Start(string folder)
     {

@@ -28,6 +28,7 @@ public static class Program
     {
         StartupTimeline.Mark("command line read");
         var code = PlayWithLog(options);
+        JitProfile.AwaitWrite();
         StartupTimeline.Mark("log closed");
         if (_printTimeline) StartupTimeline.Write(Console.Out);
         return code;

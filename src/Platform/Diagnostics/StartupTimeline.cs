@@ -119,9 +119,12 @@ public static class StartupTimeline
         }
         for (; a < assemblies.Length; a++)
             output.WriteLine(string.Format(inv, "  {0,8:0.0}  {1,8}  {2}", Ms(assemblies[a].Timestamp - zero), "", "  loaded " + assemblies[a].Name));
-        if (_detailed)
-            output.WriteLine(string.Format(inv, "  compiled at run time: {0} methods, {1:0.0} ms of compiling on all threads",
-                System.Runtime.JitInfo.GetCompiledMethodCount(), System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds));
+        if (!_detailed) return;
+        output.WriteLine(string.Format(inv, "  compiled at run time: {0} methods, {1:0.0} ms of compiling on all threads",
+            System.Runtime.JitInfo.GetCompiledMethodCount(), System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds));
+        var gc = GC.GetGCMemoryInfo();
+        output.WriteLine(string.Format(inv, "  managed memory: {0:0.0} MB allocated, {1} collections, heap {2:0.0} MB, {3:0.0} MB committed",
+            GC.GetTotalAllocatedBytes() / 1048576.0, GC.CollectionCount(0), gc.HeapSizeBytes / 1048576.0, gc.TotalCommittedBytes / 1048576.0));
     }
 
     private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;

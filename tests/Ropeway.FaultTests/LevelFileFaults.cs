@@ -3,13 +3,16 @@ namespace Ropeway.FaultTests;
 public sealed class LevelFileFaults
 {
     [Theory]
-    [InlineData(7, "level007.json")]
-    [InlineData(8, "start.handle (3E+38, 0) lies outside the world")]
-    [InlineData(9, "level009.json' is not a regular file")]
-    public async Task A_damaged_level_file_fails_autoplay_naming_the_file_and_the_reason(int level, string reason)
+    [InlineData(7, "level007.json", true)]
+    [InlineData(8, "start.handle (3E+38, 0) lies outside the world", true)]
+    [InlineData(9, "level009.json' is not a regular file", true)]
+    // In a window the level is built on the start-up thread while the window opens; its refusal still ends the run.
+    [InlineData(8, "start.handle (3E+38, 0) lies outside the world", false)]
+    public async Task A_damaged_level_file_fails_autoplay_naming_the_file_and_the_reason(int level, string reason, bool headless)
     {
         using var data = new TempFolder();
-        var r = await ChildRun.Run(["--headless", "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--autoplay",
+        string[] mode = headless ? ["--headless"] : [];
+        var r = await ChildRun.Run([.. mode, "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--autoplay",
             "--frames", "3000", "--data-dir", data.Path]);
         Assert.Equal(2, r.ExitCode);
         Assert.DoesNotContain("WON", r.Out);

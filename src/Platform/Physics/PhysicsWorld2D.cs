@@ -97,8 +97,13 @@ public sealed partial class PhysicsWorld2D : IDisposable
         SyncTransforms();
         PrepareBodies(dt);
 
-        _world.Gravity = new AVector2(Gravity.X, Gravity.Y);
-        _world.Step(dt);
+        // An empty world has nothing to integrate or collide (contacts only exist between bodies): a scene without
+        // physics pays nothing for the fixed steps it runs.
+        if (_world.BodyList.Count > 0)
+        {
+            _world.Gravity = new AVector2(Gravity.X, Gravity.Y);
+            _world.Step(dt);
+        }
 
         FinishBodies();
         UpdateTriggers();

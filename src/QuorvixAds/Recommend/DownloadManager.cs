@@ -53,6 +53,15 @@ public class DownloadManager : SingletonMonoDontDestroy<DownloadManager>
     private readonly PictureMemory _memory = new(MaxMemoryBytes);
     private readonly HashSet<string> _cleanedFolders = new(StringComparer.Ordinal);
 
+    // The pictures are asked for again at every interstitial load until they are cached (every second while their
+    // host is down): the checked cache folders (per data folder) and the addresses' digests are kept, so a repeated
+    // request neither resolves its folder nor hashes its address again. Addresses come from the configuration, a
+    // handful per app; the digest map starts afresh past its size.
+    private const int MaxRememberedDigests = 256;
+    private readonly Dictionary<string, string> _folders = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _digests = new(StringComparer.Ordinal);
+    private string? _foldersRoot;
+
     /// <summary>The time-out in milliseconds (tests shorten it).</summary>
     internal int mTimeOutMilliseconds = DownloadTimeOut * 1000;
 
@@ -102,7 +111,8 @@ public class DownloadManager : SingletonMonoDontDestroy<DownloadManager>
             info.AddCallBack(callBack);
         }
 
-        var request = new RequestBean(url, folder) { WantsPicture = wantsPicture };
+        var request = NewRequest(url, folder);
+        request.WantsPicture = wantsPicture;
         var pending = Find(mCurrentDownloadTask, request) ?? Find(mWaitDownloadTask, request);
         if (pending is not null)
         {
@@ -233,7 +243,18 @@ public class DownloadManager : SingletonMonoDontDestroy<DownloadManager>
 
     /// <summary>Whether the file of <paramref name="url"/> is cached on disk under <paramref name="downloadFolder"/>.</summary>
     public bool IsCached(string url, string downloadFolder) =>
-        CacheFolder(downloadFolder) is { } folder && File.Exists(new RequestBean(url, folder).saveFilePath);
+        CacheFolder(downloadFolder) is { } folder && File.Exists(NewRequest(url, folder).saveFilePath);
+
+    private RequestBean NewRequest(string url, string folder)
+    {
+        if (!_digests.TryGetValue(url, out var digest))
+        {
+            if (_digests.Count >= MaxRememberedDigests) _digests.Clear();
+            digest = StringUtil.GetMD5WithString(url);
+            _digests[url] = digest;
+        }
+        return new RequestBean(url, folder, digest);
+    }
 
     private static RequestBean? Find(List<RequestBean> list, RequestBean request)
     {
@@ -269,13 +290,22 @@ public class DownloadManager : SingletonMonoDontDestroy<DownloadManager>
     // of an earlier process are cleared the first time a folder is used.
     private string? CacheFolder(string relative)
     {
-        if (string.IsNullOrEmpty(relative) || Path.IsPathRooted(relative)) return null;
+        if (string.IsNullOrEmpty(relative)) return null;
+        var data = Application.persistentDataPath;
+        if (!string.Equals(_foldersRoot, data, StringComparison.Ordinal))
+        {
+            _folders.Clear();
+            _foldersRoot = data;
+        }
+        if (_folders.TryGetValue(relative, out var known)) return known;
+        if (Path.IsPathRooted(relative)) return null;
         if (relative.Split('/', '\\').Any(s => s is ".." or "." || s.Length == 0)) return null;
-        var root = Path.GetFullPath(Application.persistentDataPath);
+        var root = Path.GetFullPath(data);
         var full = Path.GetFullPath(Path.Combine(root, relative));
         var rootWithSep = Path.EndsInDirectorySeparator(root) ? root : root + Path.DirectorySeparatorChar;
         if (!full.StartsWith(rootWithSep, StringComparison.Ordinal)) return null;
         if (_cleanedFolders.Add(full)) RemoveStaleTemporaries(full);
+        _folders[relative] = full;
         return full;
     }
 

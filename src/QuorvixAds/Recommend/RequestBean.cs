@@ -8,9 +8,15 @@ public sealed class RequestBean
     private const int MaxExtensionLength = 10;
 
     public RequestBean(string url, string downloadFolder)
+        : this(url, downloadFolder, StringUtil.GetMD5WithString(url))
+    {
+    }
+
+    /// <summary>A request whose address digest the caller already has (<see cref="fileNameMd5"/> of an earlier one).</summary>
+    internal RequestBean(string url, string downloadFolder, string fileNameMd5)
     {
         this.url = url;
-        fileNameMd5 = StringUtil.GetMD5WithString(url);
+        this.fileNameMd5 = fileNameMd5;
         this.downloadFolder = downloadFolder;
         saveFilePath = Path.Combine(downloadFolder, fileNameMd5 + "." + Extension(url));
     }

@@ -105,4 +105,63 @@ public sealed class FrameEventBusAsyncTests : IDisposable
             FrameEventBus.UnregisterAll(f, typeof(Job));
         }
     }
+
+    public sealed class Frame;
+
+    /// <summary>A per-frame handler that waits, inside its drain, for an immediate delivery on a worker thread.</summary>
+    public sealed class CrossWaiter
+    {
+        public readonly ManualResetEventSlim ImmediateRan = new(false);
+        public readonly List<bool> FrameSawImmediate = new();
+
+        [SubscriberMain(CallbackExecuteType = ExecuteType.UPDATE)]
+        public void OnFrame(Frame e)
+        {
+            FrameEventBus.PostEventAsync(new Job());
+            FrameSawImmediate.Add(ImmediateRan.Wait(Patience));
+        }
+
+        [Subscriber] public void OnJob(Job job) => ImmediateRan.Set();
+    }
+
+    public sealed class FrameCounter
+    {
+        public int Count;
+
+        [SubscriberMain(CallbackExecuteType = ExecuteType.UPDATE)] public void OnFrame(Frame e) => Count++;
+    }
+
+    [Fact]
+    public void Immediate_delivery_on_a_worker_and_main_thread_delivery_never_wait_for_each_other()
+    {
+        // A worker's immediate handler runs while a per-frame handler holds the main-thread container.
+        var waiter = new CrossWaiter();
+        FrameEventBus.Register(waiter);
+        FrameEventBus.PostEvent(new Frame());
+        _world.Host.Step();
+        Assert.Equal(new[] { true }, waiter.FrameSawImmediate);
+        FrameEventBus.UnregisterAll(waiter, typeof(Job));
+        FrameEventBus.UnregisterAll(waiter, typeof(Frame));
+
+        // And frames go on delivering while a worker's immediate handler holds the immediate container.
+        var blocker = new Blocker();
+        FrameEventBus.Register(blocker);
+        var frames = new FrameCounter();
+        FrameEventBus.Register(frames);
+        try
+        {
+            FrameEventBus.PostEventAsync(new Job());
+            Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref blocker.Entered) == 1, Patience));
+            FrameEventBus.PostEvent(new Frame());
+            _world.Host.Step(2);
+            Assert.Equal(1, frames.Count);
+            Assert.Equal(0, blocker.Done);
+        }
+        finally
+        {
+            blocker.Release.Set();
+            FrameEventBus.UnregisterAll(blocker, typeof(Job));
+            FrameEventBus.UnregisterAll(frames, typeof(Frame));
+        }
+    }
 }

@@ -292,6 +292,37 @@ public sealed class FrameEventBusTests : IDisposable
         }
     }
 
+    /// <summary>A per-frame handler that, on "a", posts "b" and subscribes a second recorder from inside its drain.</summary>
+    public sealed class Chainer : Behaviour
+    {
+        public readonly List<string> Calls = new();
+        public Recorder? Joined;
+
+        [SubscriberMain(CallbackExecuteType = ExecuteType.UPDATE)]
+        public void Frame(Tick t)
+        {
+            Calls.Add($"frame:{t}@{Time.frameCount}");
+            if (t.Name != "a") return;
+            Joined = new GameObject("joined").AddComponent<Recorder>();
+            FrameEventBus.Register(Joined);
+            FrameEventBus.PostEvent(new Tick("b"));
+        }
+    }
+
+    [Fact]
+    public void A_per_frame_handler_may_post_and_register_from_inside_its_drain()
+    {
+        var chainer = new GameObject("chainer").AddComponent<Chainer>();
+        FrameEventBus.Register(chainer);
+        var frame = Time.frameCount;
+        FrameEventBus.PostEvent(new Tick("a"));
+
+        _world.Host.Step(2);
+
+        Assert.Equal(new[] { $"frame:a@{frame + 1}", $"frame:b@{frame + 2}" }, chainer.Calls);
+        Assert.Equal(new[] { "now:b", $"frame:b@{frame + 2}" }, chainer.Joined!.Calls.Where(c => !c.StartsWith("step:")));
+    }
+
     public sealed record Numbered(int Thread, int Index);
 
     /// <summary>Writes down what each main-thread drain hands it; the handlers run on the draining thread only.</summary>

@@ -161,13 +161,14 @@ public static class AllocScan
             Thread.Sleep(300);
             List<(DateTime Time, string Type, long Bytes, long Count)> events;
             lock (_gate) events = [.. _events];
-            var allocatingFrames = new HashSet<int>(r.Allocating.Select(f => f.Frame));
+            // The frames that allocated, and the one that decided the level (listed as such).
+            var allocatingFrames = new HashSet<int>(r.Allocating.Select(f => f.Frame)) { r.Frames };
             var byType = new Dictionary<string, (long Bytes, long Count, SortedSet<int> Frames)>();
             foreach (var ev in events)
             {
                 var frame = FrameAt(ev.Time);
                 // Play frames only (not the deciding one or the ones after it).
-                if (frame < 0 || (!allocatingFrames.Contains(frame) && !allocatingFrames.Contains(frame - 1) && !allocatingFrames.Contains(frame + 1))) continue;
+                if (frame < 0 || !allocatingFrames.Contains(frame)) continue;
                 var key = ev.Type;
                 var had = byType.TryGetValue(key, out var v) ? v : (0, 0, new SortedSet<int>());
                 had.Frames.Add(frame);

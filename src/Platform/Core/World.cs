@@ -489,14 +489,14 @@ public sealed class World
 
     internal T[] FindObjectsOfType<T>(bool includeInactive) where T : class
     {
+        // One list for every root, not an array per root: a level has a hundred roots.
         var list = new List<T>();
         for (var s = 0; s < LoadedSceneCount; s++)
         {
             var roots = LoadedScene(s).rootObjects;
-            for (var r = 0; r < roots.Count; r++)
-                foreach (var c in roots[r].GetComponentsInChildren<T>(includeInactive))
-                    if (includeInactive || c is not Behaviour b || b.enabled) list.Add(c);
+            for (var r = 0; r < roots.Count; r++) roots[r].CollectInChildren(list, includeInactive);
         }
+        if (!includeInactive) list.RemoveAll(static c => c is Behaviour { enabled: false });
         return list.ToArray();
     }
 

@@ -64,7 +64,7 @@ internal sealed class SmoothShapes(uint shapesTexture, Vector2 solidTexel)
 
     /// <summary>
     /// A ring between two radii (an inner radius of 0 fills it to the centre), from <paramref name="startDeg"/> to
-    /// <paramref name="endDeg"/> clockwise on screen from +x. The curved edges are smooth; an arc's ends are cut square.
+    /// <paramref name="endDeg"/> clockwise on screen from +x. The curved edges and an arc's ends are smooth.
     /// </summary>
     public void Ring(Vector2 centre, float inner, float outer, float startDeg, float endDeg, RlColor color)
     {
@@ -72,6 +72,15 @@ internal sealed class SmoothShapes(uint shapesTexture, Vector2 solidTexel)
         inner = Math.Clamp(inner, 0, outer);
         var sweep = MathF.Min(endDeg - startDeg, 360f) * (MathF.PI / 180f);
         var start = startDeg * (MathF.PI / 180f);
+        var arc = sweep < MathF.Tau - 1e-4f;
+        if (arc)
+        {
+            // The band stops half a pixel (at its middle radius) short of each end, where the end's strip takes over.
+            var trim = 0.5f / MathF.Max(1f, (inner + outer) * 0.5f);
+            start += trim;
+            sweep -= 2 * trim;
+            if (sweep <= 0) return;
+        }
         var step = outer > CurveError ? 2f * MathF.Acos(1f - CurveError / outer) : MathF.PI / 2;
         var segments = Math.Clamp((int)MathF.Ceiling(sweep / step), 3, MaxPoints);
         // Corners a little outside the curve, so the chords between them cut as much off as they add.
@@ -95,7 +104,40 @@ internal sealed class SmoothShapes(uint shapesTexture, Vector2 solidTexel)
             if (!filled) Band(centre, prev, next, r3, r4, color, clear);
             prev = next;
         }
+        if (arc)
+        {
+            EndStrip(centre, start, r2, r3, -1f, color, clear);
+            EndStrip(centre, start + sweep, r2, r3, 1f, color, clear);
+        }
         End();
+    }
+
+    // A pixel-wide strip beyond an arc's end at angle a, fading towards <paramref name="side"/> (+1 past the end, -1
+    // before the start) along the arc.
+    private static void EndStrip(Vector2 c, float a, float rOut, float rIn, float side, RlColor color, RlColor clear)
+    {
+        var dir = Dir(a);
+        var along = new Vector2(-dir.Y, dir.X) * side;
+        Vector2 p0 = c + dir * rOut, p1 = c + dir * rIn, p2 = p1 + along, p3 = p0 + along;
+        Color(color);
+        Vertex(p0);
+        // The batch keeps the winding with negative area (y down); the side decides which way round that is.
+        var keep = (p1.X - p0.X) * (p2.Y - p0.Y) - (p1.Y - p0.Y) * (p2.X - p0.X) < 0;
+        if (keep)
+        {
+            Vertex(p1);
+            Color(clear);
+            Vertex(p2);
+            Vertex(p3);
+        }
+        else
+        {
+            Color(clear);
+            Vertex(p3);
+            Vertex(p2);
+            Color(color);
+            Vertex(p1);
+        }
     }
 
     private static Vector2 Dir(float angle) => new(MathF.Cos(angle), MathF.Sin(angle));

@@ -70,7 +70,7 @@ public sealed class SmoothEdgeTests : IDisposable
     public static TheoryData<string> Shapes => new()
     {
         "triangle", "turned rectangle", "rounded rectangle", "ring", "large circle", "small circle", "slanted hairline",
-        "thick line", "turned rounded rectangle",
+        "thick line", "turned rounded rectangle", "arc",
     };
 
     [Theory]
@@ -91,6 +91,7 @@ public sealed class SmoothEdgeTests : IDisposable
                 p => RoundedBox(p, new Vector2(270, 480), new Vector2(150, 100), 40, 20), []),
             "ring" => (l => l.AddRing(Centre, 100, 150, 0, 360, Blue),
                 p => MathF.Max(Vector2.Distance(p, Centre) - 150, 100 - Vector2.Distance(p, Centre)), []),
+            "arc" => (l => l.AddRing(Centre, 60, 200, 30, 150, Blue), p => ArcDistance(p, 60, 200, 30, 150), ArcCorners(60, 200, 30, 150)),
             "large circle" => (l => l.AddCircle(Centre, 210, Blue), p => Vector2.Distance(p, Centre) - 210, []),
             "small circle" => (l => l.AddCircle(Centre, 60, Blue), p => Vector2.Distance(p, Centre) - 60, []),
             "slanted hairline" => (l => l.AddLine(line.A, line.B, 2, Blue), p => SegmentDistance(p, line.A, line.B) - 1, [line.A, line.B]),
@@ -123,6 +124,23 @@ public sealed class SmoothEdgeTests : IDisposable
         // A smooth edge has part-covered pixels along all its length; a stair has hardly any.
         Assert.True(between > edgePixels * 0.6f, $"{between} part-covered pixels along an edge of {edgePixels}");
         Assert.True(worst <= 0.25f, $"coverage off by {worst:0.00}: {where}");
+    }
+
+    // An arc of a ring about the centre, its angles clockwise on screen from +x, spanning less than half a turn.
+    private static float ArcDistance(Vector2 p, float inner, float outer, float fromDeg, float toDeg)
+    {
+        var q = p - Centre;
+        float a0 = fromDeg * MathF.PI / 180f, a1 = toDeg * MathF.PI / 180f;
+        var ring = MathF.Max(q.Length() - outer, inner - q.Length());
+        var beforeStart = Vector2.Dot(q, new Vector2(MathF.Sin(a0), -MathF.Cos(a0)));
+        var pastEnd = Vector2.Dot(q, new Vector2(-MathF.Sin(a1), MathF.Cos(a1)));
+        return MathF.Max(ring, MathF.Max(beforeStart, pastEnd));
+    }
+
+    private static Vector2[] ArcCorners(float inner, float outer, float fromDeg, float toDeg)
+    {
+        Vector2 At(float r, float deg) => Centre + new Vector2(MathF.Cos(deg * MathF.PI / 180f), MathF.Sin(deg * MathF.PI / 180f)) * r;
+        return [At(inner, fromDeg), At(outer, fromDeg), At(inner, toDeg), At(outer, toDeg)];
     }
 
     private static float SegmentDistance(Vector2 p, Vector2 a, Vector2 b)

@@ -4,17 +4,30 @@ using Platform.Rendering;
 
 namespace Game.Hazards.Patrol;
 
-/// <summary>A guard walking its platform, club held forward, drawn from its feet.</summary>
+/// <summary>A guard walking its platform, club held forward, drawn from its feet in a stride of a few poses.</summary>
 public sealed class GuardArt : HazardArt
 {
+    private const int StepFrames = 16;
+    private const int LeftBit = 32;
+
+    // A step per 2π / 10 seconds.
+    private const float StepRate = 10f;
+
+    private static readonly StillArt Poses = new(new Vector2(-0.6f, -0.1f), new Vector2(0.6f, 1.1f), static (list, cam, v) => Guard(list, cam, v));
+
     public override void Draw(DrawList list, Camera2D cam)
     {
-        Guard(list, cam, Centre, transform.planarScale.X < 0 ? -1 : 1, Platform.Core.Time.time);
+        var turn = Platform.Core.Time.time * StepRate / MathF.Tau;
+        var frame = (int)((turn - MathF.Floor(turn)) * StepFrames) % StepFrames;
+        Poses.Stamp(list, cam, Centre, frame | (transform.planarScale.X < 0 ? LeftBit : 0));
     }
 
-    private static void Guard(DrawList list, Camera2D cam, Vector2 foot, float facing, float time)
+    private static void Guard(DrawList list, Camera2D cam, int variant)
     {
-        var step = MathF.Sin(time * 10f) * 0.08f;
+        var foot = Vector2.Zero;
+        var facing = (variant & LeftBit) != 0 ? -1f : 1f;
+        // The middle of the pose's share of the stride.
+        var step = MathF.Sin(((variant & (LeftBit - 1)) + 0.5f) / StepFrames * MathF.Tau) * 0.08f;
         var body = new Color(70, 60, 90);
         Paint.Stroke(list, cam, foot + new Vector2(-0.08f, 0.3f), foot + new Vector2(-0.08f + step, 0.03f), 0.1f, Paint.Shade(body, 0.7f));
         Paint.Stroke(list, cam, foot + new Vector2(0.08f, 0.3f), foot + new Vector2(0.08f - step, 0.03f), 0.1f, Paint.Shade(body, 0.7f));

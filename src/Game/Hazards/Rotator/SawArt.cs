@@ -4,22 +4,27 @@ using Platform.Rendering;
 
 namespace Game.Hazards.Rotator;
 
-/// <summary>A spinning saw blade.</summary>
+/// <summary>A spinning saw blade: one picture, turned.</summary>
 public sealed class SawArt : HazardArt
 {
+    private const float Radius = 0.42f;
+
+    private static readonly StillArt Blade = new(new Vector2(-0.5f), new Vector2(0.5f), static (list, cam, _) => Saw(list, cam));
+
     public override void Draw(DrawList list, Camera2D cam)
     {
-        Saw(list, cam, Centre, Platform.Core.Time.time);
+        var spin = -Platform.Core.Time.time * 8f;
+        Blade.Stamp(list, cam, Centre, rotationDeg: spin * (180f / MathF.PI));
     }
 
-    private static void Saw(DrawList list, Camera2D cam, Vector2 c, float time)
+    private static void Saw(DrawList list, Camera2D cam)
     {
         const int teeth = 10;
-        var r = 0.42f;
-        var spin = -time * 8f;
+        var c = Vector2.Zero;
+        var r = Radius;
         for (var i = 0; i < teeth; i++)
         {
-            var a0 = spin + i * MathF.Tau / teeth;
+            var a0 = i * MathF.Tau / teeth;
             var a1 = a0 + MathF.Tau / teeth * 0.5f;
             var p0 = c + new Vector2(MathF.Cos(a0), MathF.Sin(a0)) * r * 0.8f;
             var p1 = c + new Vector2(MathF.Cos(a1), MathF.Sin(a1)) * r * 1.12f;

@@ -42,6 +42,7 @@ public static class Program
             Console.Error.WriteLine($"ropeway: the data folder '{options.DataDir}' cannot be used: {problem}");
             return CommandLineHost.UsageError;
         }
+        StartupTimeline.Mark("data folder checked");
         JitProfile.StartIn(options.DataDir);
         using var log = ProcessLog.Install(options.DataDir, options.Verbose);
         StartupTimeline.Mark("log open");

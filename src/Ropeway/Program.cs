@@ -18,8 +18,15 @@ public static class Program
         StartupTimeline.Detailed = _printTimeline;
         JitProfile.StartEarly(args);
         StartupTimeline.Mark("JIT profile replay started");
+        // A run that will open a window loads the graphics libraries while its command line is read.
+        if (MayOpenWindow(args)) GraphicsLibraries.PreloadInBackground();
         return RopewayCommandLine.Run(args, Play, ConsoleWriter.Out, ConsoleWriter.Error);
     }
+
+    // A guess from the words alone, before the command line is read: a run that is headless, asks for help or runs
+    // a sub-command opens no window. A wrong guess costs only the head start.
+    private static bool MayOpenWindow(string[] args) =>
+        !args.Any(a => a is "--headless" or "--help" or "-h" or "-?") && (args.Length == 0 || args[0].StartsWith('-'));
 
     // The start-up timeline is printed at exit with --stats, or when the environment asks for it.
     private static bool _printTimeline;

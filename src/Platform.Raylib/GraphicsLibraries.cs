@@ -1,0 +1,48 @@
+using System.Runtime.InteropServices;
+using Platform.Diagnostics;
+
+namespace Platform.Raylib;
+
+/// <summary>
+/// Loads the system's windowing and OpenGL libraries on a thread of its own, so that opening the window later finds
+/// them loaded and relocated instead of spending a good part of its time doing that on the drawing thread (on Mesa
+/// the driver and the LLVM it links are tens of megabytes). The same libraries the window library opens itself, by
+/// their usual names and from the system's own folders only; one that is not there is skipped. Linux with X only.
+/// </summary>
+public static class GraphicsLibraries
+{
+    // What the window library and the GL dispatch open when a window is made, in the order they are needed.
+    private static readonly string[] Names =
+    [
+        "libX11.so.6", "libXrandr.so.2", "libXinerama.so.1", "libXcursor.so.1", "libXi.so.6",
+        "libGL.so.1", "libGLX.so.0", "libGLX_mesa.so.0",
+    ];
+
+    // Mesa's drivers (the same program under every driver's name) in the distributions' library folders.
+    private static readonly string[] MesaDriver =
+    [
+        "/usr/lib/x86_64-linux-gnu/dri/swrast_dri.so", "/usr/lib64/dri/swrast_dri.so", "/usr/lib/dri/swrast_dri.so",
+    ];
+
+    private static int _started;
+
+    /// <summary>Starts loading them in the background (once); returns at once.</summary>
+    public static void PreloadInBackground()
+    {
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
+        if (Interlocked.Exchange(ref _started, 1) != 0) return;
+        new Thread(Preload) { IsBackground = true, Name = "graphics libraries" }.Start();
+    }
+
+    private static void Preload()
+    {
+        foreach (var name in Names) NativeLibrary.TryLoad(name, out _);
+        foreach (var path in MesaDriver)
+        {
+            if (!File.Exists(path)) continue;
+            NativeLibrary.TryLoad(path, out _);
+            break;
+        }
+        StartupTimeline.Mark("graphics libraries loaded");
+    }
+}

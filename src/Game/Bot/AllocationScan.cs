@@ -62,8 +62,11 @@ public static class AllocationScan
         Action<int>? frameStarting = null)
     {
         // The engine's own first frames (they mark its start-up timeline) come before the level, as the entry
-        // scene's do in the game.
+        // scene's do in the game; no time passes in them, so the level plays on the clock the replays use.
+        var frameSeconds = host.FrameSeconds;
+        host.FrameSeconds = 0;
         while (host.Engine.Clock.FrameCount < EngineStartFrames) host.Step();
+        host.FrameSeconds = frameSeconds;
         SceneManager.LoadScene(GameScenes.SceneOfLevel(level));
         host.Step(LoadFrames);
         Action<Engine> feed = bot.Feed;

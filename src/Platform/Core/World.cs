@@ -153,7 +153,7 @@ public sealed class World
     {
         count = list.Count;
         if (count == 0) return Array.Empty<T>();
-        var copy = System.Buffers.ArrayPool<T>.Shared.Rent(count);
+        var copy = Scratch<T>.Rent(count);
         for (var i = 0; i < count; i++) copy[i] = list[i];
         return copy;
     }
@@ -162,7 +162,25 @@ public sealed class World
     {
         if (copy.Length == 0) return;
         Array.Clear(copy, 0, count);
-        System.Buffers.ArrayPool<T>.Shared.Return(copy);
+        Scratch<T>.Return(copy);
+    }
+
+    // Copies to walk while callbacks change the lists, kept per thread and handed out again (one per level of a
+    // nested walk; a new one only when the copy on top is too short). Unlike the shared array pool, nothing here is
+    // ever trimmed, so a walk that allocated nothing once never allocates again.
+    private static class Scratch<T>
+    {
+        [ThreadStatic] private static Stack<T[]>? _free;
+
+        public static T[] Rent(int count)
+        {
+            var free = _free ??= new Stack<T[]>(8);
+            if (free.Count > 0 && free.Peek().Length >= count) return free.Pop();
+            return new T[Math.Max(16, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)count))];
+        }
+
+        // Back in the order they were taken, so the next walk of the same shape takes the same copies.
+        public static void Return(T[] copy) => (_free ??= new Stack<T[]>(8)).Push(copy);
     }
 
     // ---- per-frame passes ----------------------------------------------------------------

@@ -44,7 +44,9 @@ public sealed class LevelAllocations
 /// Plays a level headless with a <see cref="ReplayBot"/> and measures what each frame allocates on the main thread,
 /// from the first frame of play until the frame that wins or loses the level, then for a few frames more. The measuring itself
 /// allocates nothing inside a frame: the bot is fed through one delegate made up front, and a frame's bytes are the
-/// difference of the thread's allocation counter around the step.
+/// difference of the thread's allocation counter around the step. That counter now and then moves by up to a few
+/// kilobytes in a frame that allocated nothing, while other threads allocate heavily (the runtime hands the thread a
+/// new allocation buffer); a play is the same frame for frame, so a frame that allocates shows again in another play.
 /// </summary>
 public static class AllocationScan
 {

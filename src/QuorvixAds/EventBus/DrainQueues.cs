@@ -33,7 +33,8 @@ internal sealed class DrainQueues
 
     /// <summary>
     /// Whether the per-frame queue looked non-empty, read without the lock: false only when it was empty at some
-    /// moment of the call (only the per-frame drain moves its cursor), so a drain may skip the lock on false.
+    /// moment of the call (its cursor moves only in the per-frame drain, and when an engine change empties both
+    /// queues), so that drain may skip the lock on false.
     /// </summary>
     public bool UpdatePending => Volatile.Read(ref _tail) != Volatile.Read(ref _updateHead);
 

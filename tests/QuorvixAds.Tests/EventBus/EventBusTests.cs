@@ -295,9 +295,10 @@ public sealed class EventBusTests
         bus.register(steady);
         const int Threads = 4, PostsEach = 20_000;
         using var stop = new CancellationTokenSource();
+        var churning = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var churn = Task.Run(() =>
         {
-            // New subscribers come and go (and new event types appear) the whole time.
+            // New subscribers come and go the whole time.
             var n = 0;
             while (!stop.IsCancellationRequested)
             {
@@ -306,9 +307,12 @@ public sealed class EventBusTests
                 bus.unregister(c, typeof(Ping));
                 bus.post(new DerivedPing());
                 n++;
+                churning.TrySetResult();
             }
             return n;
         });
+        // The posts are quick: start them only once the churn is under way, so that the two meet.
+        await churning.Task.WaitAsync(TimeSpan.FromSeconds(10));
         var posters = Enumerable.Range(0, Threads).Select(_ => Task.Run(() =>
         {
             var ping = new Ping();
@@ -317,11 +321,10 @@ public sealed class EventBusTests
 
         await Task.WhenAll(posters).WaitAsync(TimeSpan.FromSeconds(60));
         stop.Cancel();
-        var churned = await churn.WaitAsync(TimeSpan.FromSeconds(10));
+        await churn.WaitAsync(TimeSpan.FromSeconds(10)); // the churn's own errors surface here
 
         Assert.Equal(Threads * PostsEach, steady.Calls);
         Assert.False(steady.Overlapped);
-        Assert.True(churned > 0);
         Assert.Same(steady, Assert.Single(bus.Records(typeof(Ping)).Immediate).subscriber);
     }
 

@@ -35,6 +35,9 @@ public static class LevelScene
     public static Built Build(LevelData d)
     {
         GameContent.EnsureRegistered();
+        // Physics and the moving hazards step from the level's own start, so a level plays the same whether it is
+        // loaded straight away, after the menu or on a restart.
+        EngineCore.Current.Clock.RestartFixedSteps();
         var theme = Theme.For(d.theme);
 
         var cam = new GameObject("Main Camera").AddComponent<Camera2D>();

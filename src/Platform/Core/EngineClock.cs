@@ -41,6 +41,14 @@ public sealed class EngineClock
         if (FrameCount == 0) _lastFrameReal = RealtimeSinceStartup;
     }
 
+    /// <summary>
+    /// Restarts the fixed-step account with the current frame's own time, as if it had been opened when the frame
+    /// began: fixed steps then fall on the same frames after this one whatever ran before it (a first scene built at
+    /// the end of the engine's first frame, or a scene loaded after the menu or on a restart). The steps this frame
+    /// already took stay taken; scaled time and the frame count go on.
+    /// </summary>
+    public void RestartFixedSteps() => _accumulator = FixedDeltaTime > 0 ? DeltaTime % FixedDeltaTime : 0;
+
     /// <summary>Starts a frame: measures real time since the last one and credits the fixed-step accumulator.</summary>
     internal void BeginFrame()
     {

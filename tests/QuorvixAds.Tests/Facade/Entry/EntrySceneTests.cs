@@ -145,9 +145,20 @@ public sealed class EntrySceneTests : IDisposable
         var restartFrame = Time.frameCount;
         Assert.True(LoadingPanel()!.GetComponent<LoadingPanel>()!.mCurrentProgress < 0.05f);
 
-        Assert.True(Host.StepUntil(() => ActiveScene == 1, 400));
-        // The restarted bar's own 286 steps (the first at the end of the resume frame), then code 11 in the next frame.
-        Assert.Equal(restartFrame + 286, Time.frameCount);
+        // The restarted bar's own 286 steps, the first at the end of the resume frame: the last one ends the panel,
+        // which posts code 11.
+        var bar = LoadingPanel()!.GetComponent<LoadingPanel>()!;
+        Assert.True(Host.StepUntil(() => !bar.IsAlive, 400));
+        Assert.Equal(restartFrame + 285, Time.frameCount);
+        Assert.Equal(0, ActiveScene);
+        // Code 11 waits its turn in the per-frame queue: one frame for it and one for every event posted before it
+        // (the layer's timer ticks, whose phase follows when its start-up reads finished).
+        var framesToCode11 = FrameEventBus.QueuedCounts.Update;
+        Assert.InRange(framesToCode11, 1, 8);
+        Host.Step(framesToCode11 - 1);
+        Assert.Equal(0, ActiveScene);
+        Host.Step();
+        Assert.Equal(1, ActiveScene);
         Assert.True(Time.frameCount > panelFrame + 286);
     }
 

@@ -54,8 +54,12 @@ public static class WindowProbe
 
             BusyLevel.Prepare(engine, Step, walkers);
             var probe = engine.Probe = new FrameProbe(warmupFrames: 30);
-            for (var i = 0; i < frames + 31; i++) Step();
-            Console.WriteLine($"window walkers={walkers} msaa={(msaa ? "4x" : "off")} {backend.ScreenWidth}x{backend.ScreenHeight}: {probe.Summary()}");
+            for (var i = 0; i < 31; i++) Step();
+            var cpu0 = ThreadCpu.Milliseconds();
+            for (var i = 0; i < frames; i++) Step();
+            var cpuPerFrame = (ThreadCpu.Milliseconds() - cpu0) / frames;
+            Console.WriteLine($"window walkers={walkers} msaa={(msaa ? "4x" : "off")} {backend.ScreenWidth}x{backend.ScreenHeight}: {probe.Summary()}, " +
+                $"main thread CPU {cpuPerFrame.ToString("0.00", CultureInfo.InvariantCulture)} ms/frame");
             if (screenshot is not null) backend.SaveScreenshot(screenshot);
             return 0;
         }
@@ -65,6 +69,25 @@ public static class WindowProbe
             try { Directory.Delete(data, recursive: true); }
             catch (IOException) { }
         }
+    }
+
+    // CPU time of the calling thread: unlike wall time, it does not grow while other processes hold the cores. With
+    // LP_NUM_THREADS=0 the software renderer rasterises on this thread too, so it is the whole frame's work.
+    private static class ThreadCpu
+    {
+        private const int ClockThreadCpuTime = 3;
+
+        [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+        private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+        private struct TimeSpec
+        {
+            public long Seconds;
+            public long Nanoseconds;
+        }
+
+        public static double Milliseconds() =>
+            OperatingSystem.IsLinux() && ClockGetTime(ClockThreadCpuTime, out var t) == 0 ? t.Seconds * 1e3 + t.Nanoseconds / 1e6 : double.NaN;
     }
 
     private sealed class NullLogSink : ILogSink

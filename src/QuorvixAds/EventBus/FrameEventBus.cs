@@ -116,9 +116,100 @@ public sealed class FrameEventBus : DelayBehaviour
     {
         ArgumentNullException.ThrowIfNull(eventIns);
         var bus = Instance;
-        if (bus is null) return;
-        var end = Time.realtimeSinceStartupAsDouble + delaySecond;
-        bus.DelayDo(new WaitWhile(() => Time.realtimeSinceStartupAsDouble < end), () => PostEvent(eventIns));
+        if (bus is null || !bus.gameObject.activeInHierarchy) return;
+        bus.AddTimer(eventIns, Time.realtimeSinceStartupAsDouble + delaySecond);
+    }
+
+    // Delayed posts: one list in start order, checked once per frame after Update by a single routine that never
+    // resumes; the check is its wait condition. The list only grows (doubling) when full, so a post allocates nothing.
+    private DelayedPost[] _timers = new DelayedPost[8];
+    private int _timerCount;
+    private int _timerEpoch;
+    private Coroutine? _timerLoop;
+    private TimerCheck? _timerCheck;
+
+    private struct DelayedPost
+    {
+        public object Event;
+        public double End;
+    }
+
+    private void AddTimer(object eventIns, double end)
+    {
+        if (_timerLoop is null || _timerLoop.IsFinished)
+        {
+            // A stopped routine takes its pending posts with it.
+            ClearTimers();
+            _timerCheck ??= new TimerCheck(this);
+            _timerLoop = StartCoroutine(TimerLoop(_timerCheck));
+        }
+        if (_timerCount == _timers.Length) Array.Resize(ref _timers, _timers.Length * 2);
+        _timers[_timerCount++] = new DelayedPost { Event = eventIns, End = end };
+    }
+
+    private static System.Collections.IEnumerator TimerLoop(TimerCheck check)
+    {
+        yield return check;
+    }
+
+    /// <summary>Posts every delayed event whose end has come; false ends the routine (the bus is gone or inactive).</summary>
+    private bool CheckTimers()
+    {
+        if (IsDestroyed || !gameObject.activeInHierarchy)
+        {
+            ClearTimers();
+            return false;
+        }
+        var count = _timerCount;
+        if (count == 0) return true;
+        var now = Time.realtimeSinceStartupAsDouble;
+        var epoch = _timerEpoch;
+        var kept = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var timer = _timers[i];
+            if (now < timer.End)
+            {
+                _timers[kept++] = timer;
+                continue;
+            }
+            _timers[i] = default;
+            try
+            {
+                PostEvent(timer.Event);
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e, "FrameEventBus.PostEventDelay");
+            }
+            // A handler that shut the bus down has dropped the rest.
+            if (epoch != _timerEpoch) return true;
+        }
+        // Posts added by handlers during this check come after the ones kept, and wait for the next frame.
+        var added = _timerCount - count;
+        if (kept < count)
+        {
+            Array.Copy(_timers, count, _timers, kept, added);
+            Array.Clear(_timers, kept + added, count - kept);
+        }
+        _timerCount = kept + added;
+        return true;
+    }
+
+    private void ClearTimers()
+    {
+        Array.Clear(_timers, 0, _timerCount);
+        _timerCount = 0;
+        _timerEpoch++;
+    }
+
+    private sealed class TimerCheck : CustomYieldInstruction
+    {
+        private readonly FrameEventBus _bus;
+
+        public TimerCheck(FrameEventBus bus) => _bus = bus;
+
+        public override bool keepWaiting => _bus.CheckTimers();
     }
 
     protected override void Awake()
@@ -155,11 +246,13 @@ public sealed class FrameEventBus : DelayBehaviour
         isQuit = true;
         // Delayed posts belong to the component and die with it.
         StopAllCoroutines();
+        ClearTimers();
     }
 
     protected override void OnDestroy()
     {
         if (ReferenceEquals(instance, this)) isQuit = true;
+        ClearTimers();
     }
 
     protected override void OnApplicationQuit()

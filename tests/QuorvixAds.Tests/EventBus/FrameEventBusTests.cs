@@ -278,6 +278,47 @@ public sealed class FrameEventBusTests : IDisposable
         Assert.All(received, e => Assert.Same(facade.Tick, e));
     }
 
+    [Fact]
+    public void Many_delayed_posts_come_out_in_start_order_each_on_its_own_due_frame()
+    {
+        _world.Host.FrameSeconds = 0.1;
+        var r = NewRecorder();
+        // More than fit at first, started in two bursts, with their due times interleaved.
+        var delays = new[] { 2, 1, 0, 3, 1, 2, 0, 1, 3, 2, 1, 0 };
+        for (var i = 0; i < delays.Length; i++) FrameEventBus.PostEventDelay(new Tick($"{i}:{delays[i]}"), delays[i]);
+        _world.Host.Step();
+        for (var i = 0; i < delays.Length; i++) FrameEventBus.PostEventDelay(new Tick($"{i + delays.Length}:{delays[i]}"), delays[i]);
+
+        _world.Host.StepSeconds(4);
+
+        var posted = r.Calls.Where(c => c.StartsWith("now:")).Select(c => c[4..]).ToList();
+        var expected = Enumerable.Range(0, 2 * delays.Length)
+            .Select(i => (Name: $"{i}:{delays[i % delays.Length]}", Due: delays[i % delays.Length] * 10 + (i >= delays.Length ? 1 : 0)))
+            .OrderBy(x => x.Due).ThenBy(x => int.Parse(x.Name[..x.Name.IndexOf(':')], System.Globalization.CultureInfo.InvariantCulture))
+            .Select(x => x.Name);
+        Assert.Equal(expected, posted);
+    }
+
+    [Fact]
+    public void A_self_reposting_delayed_tick_allocates_nothing_once_running()
+    {
+        var facade = new GameObject("facade").AddComponent<TickLoop>();
+        facade.Received = new List<Tick>(64);
+        FrameEventBus.Register(facade);
+        FrameEventBus.PostEventDelay(facade.Tick, 1);
+        FrameEventBus.PostEventDelay(new Tick("other"), 1);
+        _world.Host.StepSeconds(2.5);
+
+        // Two ticks, each back every second.
+        var received = facade.Received.Count;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _world.Host.StepSeconds(5);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.InRange(facade.Received.Count - received, 9, 11);
+        Assert.Equal(0, allocated);
+    }
+
     /// <summary>Like the facade: a physics-step handler that posts its own reused tick again after a second.</summary>
     public sealed class TickLoop : Behaviour
     {

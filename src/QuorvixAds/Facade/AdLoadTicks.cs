@@ -138,14 +138,45 @@ public sealed class AdLoadTicks
         }
     }
 
+    // The auto-load tick's requests, in the order they are posted at the end of the tick's frame: one deferred action
+    // made once for all of them, instead of one closure and routine per request.
+    private readonly int[] _autoLoadCodes = new int[6];
+    private int _autoLoadCount;
+    private Action? _postAutoLoad;
+
     private void AutoLoadTick()
     {
-        Post(AdFormatFacts.OpenAd, null);
-        Post(AdFormatFacts.Banner, null);
-        Post(AdFormatFacts.Full, null);
-        Post(AdFormatFacts.Video, null);
-        PostRecommendCustom();
-        Post(AdFormatFacts.RewardFull, null);
+        var h = _helper;
+        if (h.IsAdSilent()) return;
+        var n = 0;
+        _autoLoadCodes[n++] = AdFormatFacts.OpenAd.LoadEventCode;
+        _autoLoadCodes[n++] = AdFormatFacts.Banner.LoadEventCode;
+        _autoLoadCodes[n++] = AdFormatFacts.Full.LoadEventCode;
+        _autoLoadCodes[n++] = AdFormatFacts.Video.LoadEventCode;
+        if (h.mIsInited) _autoLoadCodes[n++] = AdSdkConst.EventCodeLoadRecommendCustomAd;
+        _autoLoadCodes[n++] = AdFormatFacts.RewardFull.LoadEventCode;
+        _autoLoadCount = n;
+        h.DelayDo(_postAutoLoad ??= PostAutoLoad);
+    }
+
+    private void PostAutoLoad()
+    {
+        var count = _autoLoadCount;
+        _autoLoadCount = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var code = _autoLoadCodes[i];
+            var network = code == AdSdkConst.EventCodeLoadRecommendCustomAd ? null : AdNetwork.All;
+            try
+            {
+                FrameEventBus.PostEvent(new EventBean(code, network));
+            }
+            catch (Exception e)
+            {
+                // One failing request does not hold back the others.
+                Debug.LogException(e, "AdAppHelper.AutoLoad(" + code + ")");
+            }
+        }
     }
 
     private void BannerRefreshTick()

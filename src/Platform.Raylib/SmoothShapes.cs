@@ -57,9 +57,41 @@ internal sealed class SmoothShapes(uint shapesTexture, Vector2 solidTexel)
             color.A = (byte)MathF.Round(color.A * thickness);
             thickness = 1f;
         }
-        var n = new Vector2(-d.Y, d.X) * (thickness * 0.5f / length);
-        Span<Vector2> pts = [a + n, b + n, b - n, a - n];
-        Polygon(pts, color, MathF.Min(0.5f, thickness * 0.5f));
+        // A rectangle's corners are right angles, so its strip needs no general corner solving (the rope is hundreds
+        // of these a frame): corners a + n, b + n, b - n, a - n wind the way the batch keeps.
+        var u = d / length;
+        var n = new Vector2(-u.Y, u.X);
+        var h = thickness * 0.5f;
+        var s = MathF.Min(0.5f, h);
+        Span<Vector2> outer = [a + n * (h + 0.5f) - u * 0.5f, b + n * (h + 0.5f) + u * 0.5f, b - n * (h + 0.5f) + u * 0.5f, a - n * (h + 0.5f) - u * 0.5f];
+        Span<Vector2> inner = [a + n * (h - s) + u * s, b + n * (h - s) - u * s, b - n * (h - s) - u * s, a - n * (h - s) + u * s];
+        Begin();
+        Color(color);
+        Vertex(inner[0]);
+        Vertex(inner[1]);
+        Vertex(inner[2]);
+        Vertex(inner[3]);
+        Strips(outer, inner, color, default);
+        End();
+    }
+
+    // The fading strip along every edge not marked sharp (all, when sharp is empty), from outer (clear) to inner.
+    private static void Strips(ReadOnlySpan<Vector2> outer, ReadOnlySpan<Vector2> inner, RlColor color, ReadOnlySpan<bool> sharp)
+    {
+        var clear = color;
+        clear.A = 0;
+        var n = outer.Length;
+        for (var i = 0; i < n; i++)
+        {
+            if (!sharp.IsEmpty && sharp[i]) continue;
+            var j = i + 1 == n ? 0 : i + 1;
+            Color(clear);
+            Vertex(outer[i]);
+            Vertex(outer[j]);
+            Color(color);
+            Vertex(inner[j]);
+            Vertex(inner[i]);
+        }
     }
 
     /// <summary>
@@ -222,19 +254,7 @@ internal sealed class SmoothShapes(uint shapesTexture, Vector2 solidTexel)
             Vertex(inner[i + 1]);
             Vertex(inner[Math.Min(i + 2, n - 1)]);
         }
-        var clear = color;
-        clear.A = 0;
-        for (var i = 0; i < n; i++)
-        {
-            if (sharp[i]) continue;
-            var j = (i + 1) % n;
-            Color(clear);
-            Vertex(outer[i]);
-            Vertex(outer[j]);
-            Color(color);
-            Vertex(inner[j]);
-            Vertex(inner[i]);
-        }
+        Strips(outer, inner, color, sharp);
         End();
     }
 

@@ -125,13 +125,17 @@ public sealed class AdFormatFacts
     /// <summary>The five rows, in <see cref="Index"/> order.</summary>
     public static readonly IReadOnlyList<AdFormatFacts> All = [Banner, Full, Video, OpenAd, RewardFull];
 
+    // The same rows as an array, for the lookups below: they run on every queued event, and a foreach over the
+    // read-only list would box its enumerator each time.
+    private static readonly AdFormatFacts[] Rows = [Banner, Full, Video, OpenAd, RewardFull];
+
     /// <summary>The counted formats, in the order the daily summary and the stored counters list them.</summary>
     public static readonly IReadOnlyList<AdFormatFacts> Counted = [Full, Video, RewardFull];
 
     /// <summary>The row of <paramref name="format"/>; null for a format made outside the five.</summary>
     public static AdFormatFacts? Of(AdFormat? format)
     {
-        foreach (var f in All)
+        foreach (var f in Rows)
             if (ReferenceEquals(f.Format, format)) return f;
         return null;
     }
@@ -140,7 +144,7 @@ public sealed class AdFormatFacts
     public static AdFormatFacts? OfAdType(AdType? adType)
     {
         if (adType is null) return null;
-        foreach (var f in All)
+        foreach (var f in Rows)
             foreach (var t in f.AdTypes)
                 if (ReferenceEquals(t, adType)) return f;
         return null;
@@ -149,7 +153,7 @@ public sealed class AdFormatFacts
     /// <summary>The row whose load requests travel under <paramref name="eventCode"/>; null for the other codes.</summary>
     public static AdFormatFacts? OfLoadEventCode(int eventCode)
     {
-        foreach (var f in All)
+        foreach (var f in Rows)
             if (f.LoadEventCode == eventCode) return f;
         return null;
     }

@@ -28,6 +28,9 @@ public sealed class AdFormatFacts
     /// <summary>Every network's ad type of this format, AdMob's first.</summary>
     public IReadOnlyList<AdType> AdTypes { get; }
 
+    // The same types as an array, walked by the lookup without boxing an enumerator.
+    private readonly AdType[] _adTypes;
+
     /// <summary>Key of the placement block in the configuration document and the server reply ("banner_ctrl").</summary>
     public string CtrlKey { get; }
 
@@ -145,7 +148,7 @@ public sealed class AdFormatFacts
     {
         if (adType is null) return null;
         foreach (var f in Rows)
-            foreach (var t in f.AdTypes)
+            foreach (var t in f._adTypes)
                 if (ReferenceEquals(t, adType)) return f;
         return null;
     }
@@ -167,6 +170,7 @@ public sealed class AdFormatFacts
         Format = format;
         AdmobType = adTypes[0];
         AdTypes = adTypes;
+        _adTypes = adTypes;
         CtrlKey = ctrlKey;
         IdsKey = idsKey;
         TestIdsKey = idsKey + "_test";

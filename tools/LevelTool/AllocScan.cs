@@ -63,33 +63,10 @@ public static class AllocScan
         return 0;
     }
 
-    private static LevelAllocations Play(LevelData data, AllocationTypes? tracer, bool naive)
-    {
-        var dataDir = Path.Combine(Path.GetTempPath(), "ropeway-leveltool", Guid.NewGuid().ToString("N"));
-        var oldSink = Debug.Sink;
-        var oldLevel = Debug.MinimumLevel;
-        try
-        {
-            using var host = new HeadlessHost(dataPath: dataDir, contentPath: Repo.Content);
-            Debug.Sink = new CountingLogSink();
-            Debug.MinimumLevel = LogLevel.Debug;
-            gamemanager.random = new Random(1234);
-            LevelLibrary.FolderOverride = Repo.Levels;
-            GameScenes.Register(host.Engine.Scenes);
-            host.Engine.Scenes.Register(0, "Entry", _ => new GameObject("Entry"));
-            host.Engine.Scenes.Register(GameScenes.SceneOfLevel(data.number), "Level" + data.number, _ => LevelScene.Build(data));
-            return AllocationScan.Play(host, data.number, naive ? ReplayBot.Naive(data) : new ReplayBot(data.solution), frameStarting: tracer is null ? null : tracer.FrameStarting);
-        }
-        finally
-        {
-            Debug.Sink = oldSink;
-            Debug.MinimumLevel = oldLevel;
-            LevelLibrary.FolderOverride = null;
-            try { Directory.Delete(dataDir, true); }
-            catch (IOException) { }
-            catch (UnauthorizedAccessException) { }
-        }
-    }
+    private static LevelAllocations Play(LevelData data, AllocationTypes? tracer, bool naive) =>
+        LevelHost.Run(data, new CountingLogSink(), LogLevel.Debug, host =>
+            AllocationScan.Play(host, data.number, naive ? ReplayBot.Naive(data) : new ReplayBot(data.solution),
+                frameStarting: tracer is null ? null : tracer.FrameStarting));
 
     private static int RunTracedCopy()
     {

@@ -31,19 +31,8 @@ public static class Runner
 
     public static RunReport Play(LevelData data, ReplayBot bot, int maxFrames = 60 * 150)
     {
-        var dataDir = Path.Combine(Path.GetTempPath(), "ropeway-leveltool", Guid.NewGuid().ToString("N"));
-        var oldSink = Debug.Sink;
-        var oldLevel = Debug.MinimumLevel;
-        try
+        return LevelHost.Run(data, new MemoryLogSink(), LogLevel.Warning, host =>
         {
-            using var host = new HeadlessHost(dataPath: dataDir, contentPath: Repo.Content);
-            Debug.Sink = new MemoryLogSink();
-            Debug.MinimumLevel = LogLevel.Warning;
-            gamemanager.random = new Random(1234);
-            LevelLibrary.FolderOverride = Repo.Levels;
-            GameScenes.Register(host.Engine.Scenes);
-            host.Engine.Scenes.Register(0, "Entry", _ => new GameObject("Entry"));
-            host.Engine.Scenes.Register(GameScenes.SceneOfLevel(data.number), "Level" + data.number, _ => LevelScene.Build(data));
             SceneManager.LoadScene(GameScenes.SceneOfLevel(data.number));
             host.Step(2);
             var t0 = (float)host.Engine.Clock.ScaledTime;
@@ -114,15 +103,6 @@ public static class Runner
             foreach (var p in gm.reachedpeople)
                 if (!gm.peopleparent.Contains(p)) joined++;
             return new RunReport(result, attachedAt - t0, released.Count, joined, people, bystanders);
-        }
-        finally
-        {
-            Debug.Sink = oldSink;
-            Debug.MinimumLevel = oldLevel;
-            LevelLibrary.FolderOverride = null;
-            try { Directory.Delete(dataDir, true); }
-            catch (IOException) { }
-            catch (UnauthorizedAccessException) { }
-        }
+        });
     }
 }

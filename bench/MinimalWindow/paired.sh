@@ -1,7 +1,9 @@
 #!/usr/bin/env bash
-# Cold start of a command against the minimal raylib window, whole processes timed from outside, in pairs
-# (A B A B ...) so that a machine whose speed drifts during the call still gives a fair ratio. Prints the median
-# wall time of each and the median of the pairs' ratios. Run it under a display (xvfb-run -a).
+# Cold start of a command against the minimal raylib window, timed from outside, in pairs (A B A B ...) so that a
+# machine whose speed drifts during the call still gives a fair ratio. Two times per run: to the first presented
+# frame (each program writes the wall clock at its first present into the file STARTUP_PRESENT_CLOCK names; the
+# launcher noted the same clock just before starting it) and to the process's exit. Prints the median of each and
+# the median of the pairs' ratios. Run it under a display (xvfb-run -a).
 #
 #   bench/MinimalWindow/paired.sh [-n RUNS] -- COMMAND [ARG ...]
 #   xvfb-run -a bench/MinimalWindow/paired.sh -n 15 -- /tmp/ropeway/ropeway --frames 1 --data-dir /tmp/rw
@@ -21,14 +23,22 @@ if [[ ! -x "$minimal" ]]; then
     dotnet build -c Release "$here" >/dev/null
 fi
 
-# Nanoseconds of one whole run; its output is dropped.
+clock=$(mktemp)
+trap 'rm -f "$clock"' EXIT
+
+# Microseconds of one run to its first present and to its exit ("present exit"); its output is dropped. A run that
+# presents nothing gives 0 for the first.
 one() {
-    local t0 t1
+    local t0 t1 tp
+    : >"$clock"
     t0=$(date +%s%N)
-    "$@" >/dev/null 2>&1 </dev/null || true
+    STARTUP_PRESENT_CLOCK=$clock "$@" >/dev/null 2>&1 </dev/null || true
     t1=$(date +%s%N)
-    echo $(((t1 - t0) / 1000))
+    tp=$(cat "$clock")
+    echo "$(( ${tp:-$t0} > t0 ? (${tp:-$t0} - t0) / 1000 : 0 )) $(((t1 - t0) / 1000))"
 }
+
+ratio() { awk -v x="$1" -v y="$2" 'BEGIN { printf "%.4f", (y > 0 ? x / y : 0) }'; }
 
 median() { sort -n | awk '{ v[NR] = $1 } END { if (NR % 2) print v[(NR + 1) / 2]; else print (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
 
@@ -36,17 +46,16 @@ median() { sort -n | awk '{ v[NR] = $1 } END { if (NR % 2) print v[(NR + 1) / 2]
 one "$@" >/dev/null
 one "$minimal" >/dev/null
 
-a=() b=() ratios=()
+pa=() pb=() ea=() eb=() pr=() er=()
 for ((i = 0; i < runs; i++)); do
-    ta=$(one "$@")
-    tb=$(one "$minimal")
-    a+=("$ta") b+=("$tb")
-    ratios+=("$(awk -v x="$ta" -v y="$tb" 'BEGIN { printf "%.4f", x / y }')")
+    read -r tpa tea < <(one "$@")
+    read -r tpb teb < <(one "$minimal")
+    pa+=("$tpa") pb+=("$tpb") ea+=("$tea") eb+=("$teb")
+    pr+=("$(ratio "$tpa" "$tpb")") er+=("$(ratio "$tea" "$teb")")
 done
 
-ma=$(printf '%s\n' "${a[@]}" | median)
-mb=$(printf '%s\n' "${b[@]}" | median)
-mr=$(printf '%s\n' "${ratios[@]}" | median)
-printf 'A  %s: median wall %.3f s\n' "$*" "$(awk -v x="$ma" 'BEGIN { print x / 1e6 }')"
-printf 'B  minimal raylib window: median wall %.3f s\n' "$(awk -v x="$mb" 'BEGIN { print x / 1e6 }')"
-printf 'A/B median of %d paired ratios: %.2f (load: %s)\n' "$runs" "$mr" "$(cut -d' ' -f1-3 /proc/loadavg)"
+med() { printf '%s\n' "$@" | median; }
+secs() { awk -v x="$1" 'BEGIN { printf "%.3f", x / 1e6 }'; }
+printf 'A  %s\n   median to first present %s s, to exit %s s\n' "$*" "$(secs "$(med "${pa[@]}")")" "$(secs "$(med "${ea[@]}")")"
+printf 'B  minimal raylib window\n   median to first present %s s, to exit %s s\n' "$(secs "$(med "${pb[@]}")")" "$(secs "$(med "${eb[@]}")")"
+printf 'A/B median of %d paired ratios: first present %.2f, exit %.2f (load: %s)\n' "$runs" "$(med "${pr[@]}")" "$(med "${er[@]}")" "$(cut -d' ' -f1-3 /proc/loadavg)"

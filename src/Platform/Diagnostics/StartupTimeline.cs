@@ -27,6 +27,22 @@ public static class StartupTimeline
     public static bool RequestedByEnvironment =>
         Environment.GetEnvironmentVariable(EnvironmentSwitch) is { Length: > 0 } v && v != "0";
 
+    /// <summary>
+    /// An environment variable naming a file: the first presented frame writes the wall clock's time into it (ns
+    /// since 1970), so that a launcher that noted the time when it started the process can tell how long the
+    /// window took to show something, on the same clock it uses for any other program.
+    /// </summary>
+    public const string PresentClockSwitch = "STARTUP_PRESENT_CLOCK";
+
+    /// <summary>Writes the first present's wall-clock time to the file the environment names, if it names one.</summary>
+    public static void ReportFirstPresent()
+    {
+        var now = DateTime.UtcNow; // before anything else, so the file's own cost is not counted
+        if (Environment.GetEnvironmentVariable(PresentClockSwitch) is not { Length: > 0 } path) return;
+        var ns = (now - DateTime.UnixEpoch).Ticks * 100;
+        File.WriteAllText(path, ns.ToString(CultureInfo.InvariantCulture));
+    }
+
     /// <summary>Also records assembly loads (set early, before the loads worth seeing).</summary>
     public static bool Detailed
     {

@@ -143,6 +143,7 @@ public sealed class Engine : EngineCore
             Rendering.Render();
             if (timed > 0) StartupTimeline.Mark(FrameMarks[timed - 1][2]);
             Backend?.Present(this);
+            if (timed == 1 && Backend is not null) StartupTimeline.ReportFirstPresent();
             if (timed > 0) StartupTimeline.Mark(FrameMarks[timed - 1][3] + " (scene '" + World.ActiveScene.name + "')");
             World.EndPhase();
 

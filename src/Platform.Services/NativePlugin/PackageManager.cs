@@ -41,10 +41,14 @@ public static class PackageManager
     {
         if (string.IsNullOrWhiteSpace(packageName)) return false;
         var wanted = packageName.Trim();
+        var path = InstalledAppsPath;
+        // Most devices list nothing: a missing list is the usual answer, not an error to raise and catch at every
+        // question. Anything else at its place goes on to be read, so an unreadable list still raises its error.
+        if (!Path.Exists(path)) return false;
         IEnumerable<string> lines;
         try
         {
-            lines = File.ReadLines(InstalledAppsPath);
+            lines = File.ReadLines(path);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {

@@ -24,7 +24,39 @@ public sealed class AdLoadTicks
 
     private readonly AdAppHelper _helper;
 
-    public AdLoadTicks(AdAppHelper helper) => _helper = helper;
+    public AdLoadTicks(AdAppHelper helper)
+    {
+        _helper = helper;
+        _posts = new EndOfFramePosts(helper);
+        _autoLoadTick = AutoLoadTick;
+        _bannerRefreshTick = BannerRefreshTick;
+    }
+
+    // Load requests go to the bus at the end of the frame they were asked in, in the order asked.
+    private readonly EndOfFramePosts _posts;
+
+    /// <summary>Load requests waiting for the end of the frame to go to the bus.</summary>
+    internal int PendingPosts => _posts.Count;
+
+    // The ticks' steps, made once: a method group would make a new delegate at every tick.
+    private readonly Action _autoLoadTick;
+    private readonly Action _bannerRefreshTick;
+
+    // One reused record per load code for requests to every network (and the custom pictures' request, which has no
+    // payload): the handlers read the code and the payload and keep neither, so a record may be posted again while
+    // an earlier post of it still waits in the queue.
+    private readonly Dictionary<int, EventBean> _loadBeans = new();
+
+    private EventBean LoadBean(int code, AdNetwork? network)
+    {
+        if (network is not null && !ReferenceEquals(network, AdNetwork.All)) return new EventBean(code, network);
+        if (!_loadBeans.TryGetValue(code, out var bean))
+        {
+            bean = new EventBean(code, network);
+            _loadBeans[code] = bean;
+        }
+        return bean;
+    }
 
     // The three ticks are reused records: each is re-posted only by its own handler, so one post of each is pending.
     public EventBean AutoLoad { get; } = new(AdSdkConst.EventCodeAutoLoadAd, null);
@@ -62,10 +94,10 @@ public sealed class AdLoadTicks
                     LoadRecommendCustom();
                     break;
                 case AdSdkConst.EventCodeAutoLoadAd:
-                    Repeating(AutoLoadTick, AutoLoad, AutoLoadSeconds);
+                    Repeating(_autoLoadTick, AutoLoad, AutoLoadSeconds);
                     break;
                 case AdSdkConst.EventCodeAutoRefresh:
-                    Repeating(BannerRefreshTick, AutoRefresh, AutoRefreshSeconds);
+                    Repeating(_bannerRefreshTick, AutoRefresh, AutoRefreshSeconds);
                     break;
                 case AdSdkConst.EventCodeReInitAdmobSdk:
                     ReInitSdkTick();
@@ -84,15 +116,14 @@ public sealed class AdLoadTicks
     public void Post(AdFormatFacts format, AdNetwork? adNetwork)
     {
         if (_helper.IsAdSilent()) return;
-        var network = adNetwork ?? AdNetwork.All;
-        _helper.DelayDo(() => FrameEventBus.PostEvent(new EventBean(format.LoadEventCode, network)));
+        _posts.Post(LoadBean(format.LoadEventCode, adNetwork ?? AdNetwork.All));
     }
 
     /// <summary>Asks for the cross-promotion custom pictures; nothing before start-up.</summary>
     public void PostRecommendCustom()
     {
         if (_helper.IsAdSilent() || !_helper.mIsInited) return;
-        _helper.DelayDo(() => FrameEventBus.PostEvent(new EventBean(AdSdkConst.EventCodeLoadRecommendCustomAd, null)));
+        _posts.Post(LoadBean(AdSdkConst.EventCodeLoadRecommendCustomAd, null));
     }
 
     /// <summary>The request half of a load: once the layer is up and the load delay is over, the network layer is asked.</summary>
@@ -106,14 +137,14 @@ public sealed class AdLoadTicks
         else if (ReferenceEquals(format, AdFormatFacts.OpenAd)) admob.LoadNewOpen();
         else admob.LoadNewRewardFull();
         // Cross-promotion full-screen pictures load beside the interstitials they stand in for.
-        if (ReferenceEquals(format, AdFormatFacts.Full) && h.mRecommendAd is not null) h.StartCoroutine(h.mRecommendAd.LoadNewFullAd());
+        if (ReferenceEquals(format, AdFormatFacts.Full)) h.mRecommendAd?.StartLoadNewFullAd(h);
     }
 
     public void LoadRecommendCustom()
     {
         var h = _helper;
         if (!h.mIsInited || h.IsAdSilent() || WaitForLoadDelay(AdSdkConst.EventCodeLoadRecommendCustomAd, null)) return;
-        if (h.mRecommendAd is not null) h.StartCoroutine(h.mRecommendAd.LoadNewCustom());
+        h.mRecommendAd?.StartLoadNewCustom(h);
     }
 
     // Before adLoadDelay seconds have passed since Init the code comes back a second later, with the same payload.
@@ -138,45 +169,17 @@ public sealed class AdLoadTicks
         }
     }
 
-    // The auto-load tick's requests, in the order they are posted at the end of the tick's frame: one deferred action
-    // made once for all of them, instead of one closure and routine per request.
-    private readonly int[] _autoLoadCodes = new int[6];
-    private int _autoLoadCount;
-    private Action? _postAutoLoad;
-
+    // The auto-load tick's requests go out at the end of the tick's frame, in this order.
     private void AutoLoadTick()
     {
         var h = _helper;
         if (h.IsAdSilent()) return;
-        var n = 0;
-        _autoLoadCodes[n++] = AdFormatFacts.OpenAd.LoadEventCode;
-        _autoLoadCodes[n++] = AdFormatFacts.Banner.LoadEventCode;
-        _autoLoadCodes[n++] = AdFormatFacts.Full.LoadEventCode;
-        _autoLoadCodes[n++] = AdFormatFacts.Video.LoadEventCode;
-        if (h.mIsInited) _autoLoadCodes[n++] = AdSdkConst.EventCodeLoadRecommendCustomAd;
-        _autoLoadCodes[n++] = AdFormatFacts.RewardFull.LoadEventCode;
-        _autoLoadCount = n;
-        h.DelayDo(_postAutoLoad ??= PostAutoLoad);
-    }
-
-    private void PostAutoLoad()
-    {
-        var count = _autoLoadCount;
-        _autoLoadCount = 0;
-        for (var i = 0; i < count; i++)
-        {
-            var code = _autoLoadCodes[i];
-            var network = code == AdSdkConst.EventCodeLoadRecommendCustomAd ? null : AdNetwork.All;
-            try
-            {
-                FrameEventBus.PostEvent(new EventBean(code, network));
-            }
-            catch (Exception e)
-            {
-                // One failing request does not hold back the others.
-                Debug.LogException(e, "AdAppHelper.AutoLoad(" + code + ")");
-            }
-        }
+        _posts.Post(LoadBean(AdFormatFacts.OpenAd.LoadEventCode, AdNetwork.All));
+        _posts.Post(LoadBean(AdFormatFacts.Banner.LoadEventCode, AdNetwork.All));
+        _posts.Post(LoadBean(AdFormatFacts.Full.LoadEventCode, AdNetwork.All));
+        _posts.Post(LoadBean(AdFormatFacts.Video.LoadEventCode, AdNetwork.All));
+        if (h.mIsInited) _posts.Post(LoadBean(AdSdkConst.EventCodeLoadRecommendCustomAd, null));
+        _posts.Post(LoadBean(AdFormatFacts.RewardFull.LoadEventCode, AdNetwork.All));
     }
 
     private void BannerRefreshTick()

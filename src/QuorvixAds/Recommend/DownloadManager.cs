@@ -54,13 +54,15 @@ public class DownloadManager : SingletonMonoDontDestroy<DownloadManager>
     private readonly HashSet<string> _cleanedFolders = new(StringComparer.Ordinal);
 
     // The pictures are asked for again at every interstitial load until they are cached (every second while their
-    // host is down): the checked cache folders (per data folder) and the addresses' digests are kept, so a repeated
-    // request neither resolves its folder nor hashes its address again. Addresses come from the configuration, a
-    // handful per app; the digest map starts afresh past its size.
-    private const int MaxRememberedDigests = 256;
+    // host is down): the checked cache folders (per data folder) and each address's digest and file are kept, so a
+    // repeated request neither resolves its folder, hashes its address nor builds its path again. Addresses come
+    // from the configuration, a handful per app; the map starts afresh past its size.
+    private const int MaxRememberedFiles = 256;
     private readonly Dictionary<string, string> _folders = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, string> _digests = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, CachedFile> _files = new(StringComparer.Ordinal);
     private string? _foldersRoot;
+
+    private readonly record struct CachedFile(string Url, string Folder, string Digest, string Path);
 
     /// <summary>The time-out in milliseconds (tests shorten it).</summary>
     internal int mTimeOutMilliseconds = DownloadTimeOut * 1000;
@@ -101,6 +103,14 @@ public class DownloadManager : SingletonMonoDontDestroy<DownloadManager>
             return;
         }
 
+        var file = FileOf(url, folder);
+        var pending = Find(mCurrentDownloadTask, file) ?? Find(mWaitDownloadTask, file);
+
+        // Without a server there is no network download, so a file that is not on disk cannot be had: the request
+        // ends here, as it would at its start, before anything is made for it (the pictures are asked for again
+        // every second). Its callback is never called, as for any failed request.
+        if (pending is null && AdSdkSettings.Offline && !File.Exists(file.Path)) return;
+
         if (callBack is not null)
         {
             if (!mDownloadCallBack.TryGetValue(url, out var info))
@@ -111,16 +121,27 @@ public class DownloadManager : SingletonMonoDontDestroy<DownloadManager>
             info.AddCallBack(callBack);
         }
 
-        var request = NewRequest(url, folder);
-        request.WantsPicture = wantsPicture;
-        var pending = Find(mCurrentDownloadTask, request) ?? Find(mWaitDownloadTask, request);
         if (pending is not null)
         {
             // Its completion serves the new callback; a picture asked for now is decoded then too.
             pending.WantsPicture |= wantsPicture;
             return;
         }
+        var request = new RequestBean(url, file.Folder, file.Digest, file.Path) { WantsPicture = wantsPicture };
         AddTask(request);
+    }
+
+    /// <summary>
+    /// Whether a <see cref="Download"/> of <paramref name="url"/> into <paramref name="downloadFolder"/> could obtain
+    /// the file now: it is in memory, on disk or already being fetched, or the network can be asked. False for an
+    /// address that is null or empty or a folder outside the data folder.
+    /// </summary>
+    public bool CanObtain(string? url, string downloadFolder)
+    {
+        if (string.IsNullOrEmpty(url) || CacheFolder(downloadFolder) is not { } folder) return false;
+        if (!AdSdkSettings.Offline || _memory.Contains(url)) return true;
+        var file = FileOf(url, folder);
+        return Find(mCurrentDownloadTask, file) is not null || Find(mWaitDownloadTask, file) is not null || File.Exists(file.Path);
     }
 
     /// <summary>
@@ -236,31 +257,37 @@ public class DownloadManager : SingletonMonoDontDestroy<DownloadManager>
     public void DownloadEnd(RequestBean request)
     {
         mDownloadCallBack.Remove(request.url);
-        mCurrentDownloadTask.RemoveAll(r => r.SameAs(request));
-        mWaitDownloadTask.RemoveAll(r => r.SameAs(request));
+        RemoveSame(mCurrentDownloadTask, request);
+        RemoveSame(mWaitDownloadTask, request);
         AddTask(null);
     }
 
     /// <summary>Whether the file of <paramref name="url"/> is cached on disk under <paramref name="downloadFolder"/>.</summary>
     public bool IsCached(string url, string downloadFolder) =>
-        CacheFolder(downloadFolder) is { } folder && File.Exists(NewRequest(url, folder).saveFilePath);
+        CacheFolder(downloadFolder) is { } folder && File.Exists(FileOf(url, folder).Path);
 
-    private RequestBean NewRequest(string url, string folder)
+    private CachedFile FileOf(string url, string folder)
     {
-        if (!_digests.TryGetValue(url, out var digest))
-        {
-            if (_digests.Count >= MaxRememberedDigests) _digests.Clear();
-            digest = StringUtil.GetMD5WithString(url);
-            _digests[url] = digest;
-        }
-        return new RequestBean(url, folder, digest);
+        if (_files.TryGetValue(url, out var known) && string.Equals(known.Folder, folder, StringComparison.Ordinal)) return known;
+        if (_files.Count >= MaxRememberedFiles) _files.Clear();
+        var digest = known.Digest ?? StringUtil.GetMD5WithString(url);
+        var file = new CachedFile(url, folder, digest, RequestBean.SavePath(url, folder, digest));
+        _files[url] = file;
+        return file;
     }
 
-    private static RequestBean? Find(List<RequestBean> list, RequestBean request)
+    private static RequestBean? Find(List<RequestBean> list, CachedFile file)
     {
         foreach (var r in list)
-            if (r.SameAs(request)) return r;
+            if (r.Is(file.Url, file.Folder, file.Digest)) return r;
         return null;
+    }
+
+    // Every request equal to the one that ended leaves the list (a walk instead of a predicate made per call).
+    private static void RemoveSame(List<RequestBean> list, RequestBean request)
+    {
+        for (var i = list.Count - 1; i >= 0; i--)
+            if (list[i].SameAs(request)) list.RemoveAt(i);
     }
 
     private bool Store(RequestBean request, byte[] data)

@@ -12,6 +12,9 @@ internal sealed class PictureMemory
 
     public int Count => _byUrl.Count;
 
+    /// <summary>Whether the picture of <paramref name="url"/> is kept, without counting it as used.</summary>
+    public bool Contains(string url) => _byUrl.ContainsKey(url);
+
     public bool TryGet(string url, out MemoryCache cache)
     {
         if (_byUrl.TryGetValue(url, out var node))

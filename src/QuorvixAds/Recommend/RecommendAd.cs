@@ -61,14 +61,14 @@ public class RecommendAd : SingletonMonoDontDestroy<RecommendAd>
     public IEnumerator LoadNewCustom()
     {
         mCalls.Add(nameof(LoadNewCustom));
-        yield return new WaitForEndOfFrame();
+        yield return waitForEndOfFrame;
         var list = ListOf(RecommendType.Custom);
         if (Config.mRecommendCtrl.exe != 1 || list is null || list.Count == 0) yield break;
         foreach (var bean in list.ToArray())
         {
             if (bean is null || bean.isInstall || IsCached(bean.customPic)) continue;
             Request(bean.customPic, null);
-            yield return new WaitForEndOfFrame();
+            yield return waitForEndOfFrame;
         }
     }
 
@@ -76,7 +76,7 @@ public class RecommendAd : SingletonMonoDontDestroy<RecommendAd>
     public IEnumerator LoadNewFullAd()
     {
         mCalls.Add(nameof(LoadNewFullAd));
-        yield return new WaitForEndOfFrame();
+        yield return waitForEndOfFrame;
         var list = ListOf(RecommendType.Full);
         if (Config.mRecommendCtrl.exe != 1 || list is null || list.Count == 0) yield break;
         foreach (var bean in list.ToArray())
@@ -84,9 +84,46 @@ public class RecommendAd : SingletonMonoDontDestroy<RecommendAd>
             if (bean is null || bean.isInstall) continue;
             if (!IsCached(bean.fullPic)) Request(bean.fullPic, null);
             if (!IsCached(bean.icon)) Request(bean.icon, null);
-            yield return new WaitForEndOfFrame();
+            yield return waitForEndOfFrame;
         }
     }
+
+    /// <summary>
+    /// Starts <see cref="LoadNewCustom"/> on <paramref name="host"/> when it has a picture to ask for that can be
+    /// obtained now (see <see cref="HasPicturesToLoad"/>); otherwise only the call is recorded.
+    /// </summary>
+    internal void StartLoadNewCustom(Behaviour host)
+    {
+        if (HasPicturesToLoad(RecommendType.Custom)) host.StartCoroutine(LoadNewCustom());
+        else mCalls.Add(nameof(LoadNewCustom));
+    }
+
+    /// <summary>As <see cref="StartLoadNewCustom"/>, for <see cref="LoadNewFullAd"/>.</summary>
+    internal void StartLoadNewFullAd(Behaviour host)
+    {
+        if (HasPicturesToLoad(RecommendType.Full)) host.StartCoroutine(LoadNewFullAd());
+        else mCalls.Add(nameof(LoadNewFullAd));
+    }
+
+    /// <summary>
+    /// Whether a load routine of <paramref name="type"/> would ask for a picture that can come: one not yet obtained
+    /// of an entry not known to be installed, that is in memory, on disk or in flight, or can be fetched. The
+    /// routines are started at every load tick; when all their requests would end at once (every picture obtained,
+    /// or no server and no file) nothing is started or made for them.
+    /// </summary>
+    internal bool HasPicturesToLoad(RecommendType type)
+    {
+        var list = ListOf(type);
+        if (Config.mRecommendCtrl.exe != 1 || list is null) return false;
+        foreach (var bean in list)
+        {
+            if (bean is null || bean.isInstall) continue;
+            if (type == RecommendType.Custom ? CanLoad(bean.customPic) : CanLoad(bean.fullPic) || CanLoad(bean.icon)) return true;
+        }
+        return false;
+    }
+
+    private bool CanLoad(string? url) => !IsCached(url) && Downloads.CanObtain(url, AdSdkConst.PathFolderDownload);
 
     /// <summary>A custom entry is ready: reachable, switched on, and an eligible app with its custom picture obtained.</summary>
     public bool IsCustomLoaded() => FirstReady(RecommendType.Custom) is not null;
@@ -236,9 +273,10 @@ public class RecommendAd : SingletonMonoDontDestroy<RecommendAd>
         if (list is null) return null;
         foreach (var bean in list)
         {
-            if (!IsEligible(bean)) continue;
+            if (bean is null) continue;
+            // The pictures first: the installed check asks the device, and an entry without them is not ready anyway.
             var ready = type == RecommendType.Custom ? IsCached(bean.customPic) : IsCached(bean.fullPic) && IsCached(bean.icon);
-            if (ready) return bean;
+            if (ready && IsEligible(bean)) return bean;
         }
         return null;
     }

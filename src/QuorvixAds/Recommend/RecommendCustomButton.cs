@@ -57,6 +57,7 @@ public sealed class RecommendCustomButton : DelayBehaviour
 
     private IEnumerator Poll()
     {
+        var wait = new WaitForSecondsRealtime(PollSeconds);
         while (true)
         {
             if (mRecommendBean is null && !_asking && AdAppHelper.HasInstance && AdAppHelper.Get().IsCustomLoaded())
@@ -64,7 +65,7 @@ public sealed class RecommendCustomButton : DelayBehaviour
                 _asking = true;
                 AdAppHelper.Get().ShowCustomRecommendBean(PositionName, Show);
             }
-            yield return new WaitForSecondsRealtime(PollSeconds);
+            yield return wait;
         }
     }
 

@@ -14,12 +14,22 @@ public sealed class RequestBean
 
     /// <summary>A request whose address digest the caller already has (<see cref="fileNameMd5"/> of an earlier one).</summary>
     internal RequestBean(string url, string downloadFolder, string fileNameMd5)
+        : this(url, downloadFolder, fileNameMd5, SavePath(url, downloadFolder, fileNameMd5))
+    {
+    }
+
+    /// <summary>A request whose file the caller has already worked out with <see cref="SavePath"/>.</summary>
+    internal RequestBean(string url, string downloadFolder, string fileNameMd5, string saveFilePath)
     {
         this.url = url;
         this.fileNameMd5 = fileNameMd5;
         this.downloadFolder = downloadFolder;
-        saveFilePath = Path.Combine(downloadFolder, fileNameMd5 + "." + Extension(url));
+        this.saveFilePath = saveFilePath;
     }
+
+    /// <summary>The file of <paramref name="url"/> in <paramref name="downloadFolder"/>, named by its digest.</summary>
+    internal static string SavePath(string url, string downloadFolder, string fileNameMd5) =>
+        Path.Combine(downloadFolder, fileNameMd5 + "." + Extension(url));
 
     public string url { get; }
 
@@ -54,8 +64,11 @@ public sealed class RequestBean
     internal bool WantsPicture { get; set; }
 
     /// <summary>Same address, digest and folder, compared as exact text.</summary>
-    public bool SameAs(RequestBean other) =>
-        string.Equals(url, other.url, StringComparison.Ordinal)
-        && string.Equals(fileNameMd5, other.fileNameMd5, StringComparison.Ordinal)
-        && string.Equals(downloadFolder, other.downloadFolder, StringComparison.Ordinal);
+    public bool SameAs(RequestBean other) => Is(other.url, other.downloadFolder, other.fileNameMd5);
+
+    /// <summary>This request's address, folder and digest are these, compared as exact text.</summary>
+    internal bool Is(string otherUrl, string otherFolder, string otherDigest) =>
+        string.Equals(url, otherUrl, StringComparison.Ordinal)
+        && string.Equals(fileNameMd5, otherDigest, StringComparison.Ordinal)
+        && string.Equals(downloadFolder, otherFolder, StringComparison.Ordinal);
 }

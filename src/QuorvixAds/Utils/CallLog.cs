@@ -8,7 +8,8 @@ internal sealed class CallLog
 {
     private const int RecentLimit = 256;
     private readonly Dictionary<string, int> _counts = new(StringComparer.Ordinal);
-    private readonly Queue<string> _recent = new();
+    // Made at its full size: growing it would allocate now and then in the frames of the first minutes of play.
+    private readonly Queue<string> _recent = new(RecentLimit);
 
     /// <summary>Calls recorded since start.</summary>
     public int Count { get; private set; }

@@ -88,7 +88,7 @@ public sealed class LifecycleTests : IDisposable
     private (int Queued, int Routines, int AdMobCalls, int RecommendCalls, int Events) Snapshot(AdAppHelper h)
     {
         var queued = FrameEventBus.QueuedCounts;
-        return (queued.Update + queued.Fixed, _world.Host.Engine.Coroutines.RunningCount, h.mAdMobAd!.mCalls.Count,
+        return (queued.Update + queued.Fixed + h.mTicks.PendingPosts, _world.Host.Engine.Coroutines.RunningCount, h.mAdMobAd!.mCalls.Count,
             h.mRecommendAd!.mCalls.Count, _world.Events().Length);
     }
 

@@ -1,0 +1,72 @@
+using Game.Bot;
+using Game.Level;
+using Platform.Core;
+using Platform.Headless;
+using QuorvixAds.Facade;
+
+namespace Ropeway.Tests;
+
+/// <summary>
+/// The game as it runs: the entry scene, the main menu and a level, with the advertising layer up underneath all of
+/// them (its load, refresh and re-initialisation ticks, the cross-promotion pictures it keeps asking for, its analytics).
+/// Once the layer has settled, a level played from the menu allocates nothing in any frame, the layer's frames included.
+/// </summary>
+public sealed class LayerFrameAllocationTests
+{
+    // The menu runs long enough for the layer to start, load its ads and fall into its once-a-second rhythm.
+    private const int MenuSeconds = 12;
+
+    // The level puts a banner on screen as it starts and the layer asks the network for the next one at once; the
+    // request, its answer and their analytics events are work that allocates as it happens, within these frames.
+    private const int WarmUpFrames = 2 * 60;
+
+    [Theory]
+    [InlineData(60)] // five bystanders join the crowd
+    [InlineData(100)] // the biggest crowd, a laser, a turret, a saw, spikes, two mines
+    public void A_level_started_from_the_menu_allocates_nothing_in_any_frame_with_the_ad_layer_running(int level)
+    {
+        // What a process does once (its first calls, a walk's first copies) is not the level's: a first play takes it.
+        Play(level);
+        var (r, bannerAfterWarmUp) = Play(level);
+        Assert.True(r.Result.Won, $"level {level}: {r.Result.Line(level)}");
+        // The banner stays up while the frames are measured: the layer's refresh tick looks at it every second.
+        Assert.True(bannerAfterWarmUp, "no banner on screen after the warm-up");
+
+        // The thread's allocation count now and then moves in a frame that allocated nothing while other threads
+        // allocate heavily; the plays are the same frame for frame, so a frame counts when it allocates in a second.
+        var allocating = r.Allocating.Where(f => f.Frame >= WarmUpFrames).ToList();
+        if (allocating.Count > 0)
+        {
+            var again = Play(level).Result.Allocating.Select(f => f.Frame).ToHashSet();
+            allocating.RemoveAll(f => !again.Contains(f.Frame));
+        }
+        Assert.True(allocating.Count == 0,
+            $"level {level}: {allocating.Count} of the {r.Frames - WarmUpFrames} frames after the warm-up allocated: "
+            + string.Join(", ", allocating.Take(10).Select(f => $"frame {f.Frame} ({f.Phase}) {f.Bytes} B")));
+    }
+
+    // The level's play, and whether its banner was on screen when the warm-up ended.
+    private static (LevelAllocations Result, bool BannerAfterWarmUp) Play(int level)
+    {
+        using var data = new TempFolder();
+        // The game's own log: every line at every level, the file's lines queued without allocating.
+        using var log = ProcessLog.Install(data.Path, verbose: false, console: TextWriter.Null);
+        using var host = new HeadlessHost(data.Path, wallStart: new DateTime(2026, 12, 25, 10, 0, 0));
+        // The default ad network (every format fills), no configuration server: the cross-promotion pictures the
+        // shipped configuration names cannot be fetched and are asked for again every second.
+        App.Start(host.Engine, new LaunchOptions { Headless = true, Offline = true, DataDir = data.Path });
+        Assert.True(host.StepUntil(() => SceneManager.GetActiveScene().buildIndex == SceneTable.Title, 600),
+            "the main menu never became active");
+        host.Step(MenuSeconds * 60);
+        Assert.False(AdAppHelper.Get().IsBannerShowingWithAd());
+
+        var levelData = LevelLibrary.Load(level) ?? throw new InvalidOperationException($"level {level} is not in the content");
+        var banner = false;
+        // The level's scene is loaded as the menu's level select loads it; the look at the banner is between frames.
+        var r = AllocationScan.Play(host, level, new ReplayBot(levelData.solution), frameStarting: frame =>
+        {
+            if (frame == WarmUpFrames) banner = AdAppHelper.Get().IsBannerShowingWithAd();
+        });
+        return (r, banner);
+    }
+}

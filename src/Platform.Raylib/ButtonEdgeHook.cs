@@ -24,6 +24,30 @@ internal static unsafe class ButtonEdgeHook
     private static delegate* unmanaged<nint, nint, nint> _setter;
     private static nint _window;
 
+    private static readonly object LocateGate = new();
+    private static nint? _located;
+
+    /// <summary>
+    /// Finds the window library's setter (once; any thread, before or after the window opens), so that
+    /// <see cref="Install"/> need not read raylib's library file itself.
+    /// </summary>
+    public static void Locate()
+    {
+        lock (LocateGate)
+        {
+            if (_located is not null) return;
+            try
+            {
+                _located = FindSetter();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException
+                                          or InvalidDataException or ArgumentException)
+            {
+                _located = 0;
+            }
+        }
+    }
+
     /// <summary>True while the hook is in place.</summary>
     public static bool Installed { get; private set; }
 
@@ -31,9 +55,10 @@ internal static unsafe class ButtonEdgeHook
     public static bool Install()
     {
         if (Installed) return true;
+        Locate();
         try
         {
-            var setter = FindSetter();
+            var setter = _located ?? 0;
             var window = (nint)Raylib_cs.Raylib.GetWindowHandle();
             if (setter == 0 || window == 0) return false;
             _setter = (delegate* unmanaged<nint, nint, nint>)setter;
@@ -154,8 +179,11 @@ internal static unsafe class ButtonEdgeHook
                     var rest = strings[nameAt..];
                     var end = rest.IndexOf((byte)0);
                     if (end < 0) continue;
-                    var name = System.Text.Encoding.ASCII.GetString(rest[..end]);
-                    if (Array.IndexOf(names, name) >= 0) found[name] = BinaryPrimitives.ReadUInt64LittleEndian(sym[8..]);
+                    // Compared as bytes: a library has thousands of symbols, and only a few names are wanted.
+                    var name = rest[..end];
+                    foreach (var wanted in names)
+                        if (name.Length == wanted.Length && System.Text.Ascii.Equals(name, wanted))
+                            found[wanted] = BinaryPrimitives.ReadUInt64LittleEndian(sym[8..]);
                 }
             }
             return found;

@@ -4,10 +4,15 @@ using Platform.Diagnostics;
 namespace Platform.Raylib;
 
 /// <summary>
-/// Loads the system's windowing and OpenGL libraries on a thread of its own, so that opening the window later finds
-/// them loaded and relocated instead of spending a good part of its time doing that on the drawing thread (on Mesa
-/// the driver and the LLVM it links are tens of megabytes). The same libraries the window library opens itself, by
-/// their usual names and from the system's own folders only; one that is not there is skipped. Linux with X only.
+/// Loads the system's windowing and OpenGL libraries on a thread of its own, so that the window's opening finds them
+/// loaded and relocated by the time it makes its GL context (on Mesa the driver and the LLVM it links are tens of
+/// megabytes) instead of loading them on the drawing thread after its own start-up. The same libraries the window
+/// library opens itself, by their usual names and from the system's own folders only; one that is not there is
+/// skipped. Linux with X only.
+/// <para>
+/// The system's loader holds one lock through a whole load, and a thread that starts meanwhile waits for it (its
+/// thread-local storage is set up under the same lock): start this after the start-up's own threads have started.
+/// </para>
 /// </summary>
 public static class GraphicsLibraries
 {

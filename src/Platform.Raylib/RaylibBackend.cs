@@ -19,7 +19,7 @@ namespace Platform.Raylib;
 /// </summary>
 public sealed class RaylibBackend : IPlatformBackend, IDisposable
 {
-    private readonly RaylibWindowOptions _options;
+    private RaylibWindowOptions _options;
     private readonly Thread _rasteriser;
     private readonly string _fontPath;
     private readonly object _fontGate = new();
@@ -31,6 +31,7 @@ public sealed class RaylibBackend : IPlatformBackend, IDisposable
     private readonly List<IDisposable> _owned = new();
     private Engine? _lastPresented;
     private bool _open;
+    private string? _openFailure;
     private bool _closeRequested;
     private bool _seenFocus;
     private bool _reportedFocused = true;
@@ -70,6 +71,8 @@ public sealed class RaylibBackend : IPlatformBackend, IDisposable
         {
             _raster = RaylibFonts.Rasterise(_fontPath);
             StartupTimeline.Mark("font rasterised");
+            // Finding where the click hook goes reads raylib's library file: done here, not while the window waits.
+            ButtonEdgeHook.Locate();
         }) { IsBackground = true, Name = "font rasteriser" };
         _rasteriser.Start();
         if (!open) return;
@@ -85,17 +88,21 @@ public sealed class RaylibBackend : IPlatformBackend, IDisposable
 
     /// <summary>
     /// Opens the window and gives the font its texture, on the thread that will draw (once). Throws
-    /// <see cref="InvalidOperationException"/> when the graphics system refuses.
+    /// <see cref="InvalidOperationException"/> when the graphics system refuses, and again, with the same reason, when
+    /// called after that.
     /// </summary>
     public void Open()
     {
         if (_open) return;
+        if (_openFailure is not null) throw new InvalidOperationException(_openFailure);
         try
         {
             if (!OpenWindow(_options.Msaa) && !(_options.Msaa && OpenWindow(msaa: false)))
-                throw new InvalidOperationException(
-                    $"Cannot open a window on display '{Environment.GetEnvironmentVariable("DISPLAY")}': the graphics system refused (is OpenGL available?).");
-            StartupTimeline.Mark("window open");
+            {
+                _openFailure = $"Cannot open a window on display '{Environment.GetEnvironmentVariable("DISPLAY")}': the graphics system refused (is OpenGL available?).";
+                throw new InvalidOperationException(_openFailure);
+            }
+            StartupTimeline.Mark(_options.Hidden ? "window open (hidden)" : "window open");
             _open = true;
 
             // Escape is the game's back key, not a way out of the program.
@@ -160,9 +167,40 @@ public sealed class RaylibBackend : IPlatformBackend, IDisposable
         if (_options.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (_options.Hidden) flags |= ConfigFlags.HiddenWindow;
         RL.SetConfigFlags(flags);
         RL.InitWindow(_options.Width, _options.Height, _options.Title);
         return RL.IsWindowReady();
+    }
+
+    /// <summary>
+    /// Shows a window opened hidden (<see cref="RaylibWindowOptions.Hidden"/>), first giving it the size and frame
+    /// pacing of <paramref name="asked"/> where they differ from those it opened with; the other options cannot
+    /// change once the window is open and must be those it opened with. On the thread that draws, window open. A
+    /// window already shown keeps showing.
+    /// </summary>
+    public void Show(RaylibWindowOptions? asked = null)
+    {
+        if (!_open) throw new InvalidOperationException("The window is not open.");
+        if (asked is not null && !ReferenceEquals(asked, _options))
+        {
+            if (asked.Title != _options.Title || asked.Resizable != _options.Resizable || asked.Msaa != _options.Msaa
+                || asked.FontPath != _options.FontPath || asked.TextureIdleFrames != _options.TextureIdleFrames)
+                throw new ArgumentException("Only the size and the frame pacing of an open window can change.", nameof(asked));
+            if (asked.Width != _options.Width || asked.Height != _options.Height)
+            {
+                RL.SetWindowSize(Math.Max(1, asked.Width), Math.Max(1, asked.Height));
+                RefreshSize();
+            }
+            if (asked.VSync != _options.VSync)
+            {
+                if (asked.VSync) RL.SetWindowState(ConfigFlags.VSyncHint);
+                else RL.ClearWindowState(ConfigFlags.VSyncHint);
+            }
+            if (asked.TargetFps != _options.TargetFps) RL.SetTargetFPS(Math.Max(0, asked.TargetFps));
+            _options = asked;
+        }
+        if (RL.IsWindowHidden()) RL.ClearWindowState(ConfigFlags.HiddenWindow);
     }
 
     public int ScreenWidth => _width;

@@ -18,6 +18,9 @@ public sealed class RaylibWindowOptions
 
     public bool Resizable { get; init; } = true;
 
+    /// <summary>Opens the window unmapped: nothing shows until <see cref="RaylibBackend.Show"/>.</summary>
+    public bool Hidden { get; init; }
+
     /// <summary>The TrueType font all text is drawn with; null for content/fonts/Quicksand-Bold.ttf beside the program.</summary>
     public string? FontPath { get; init; }
 

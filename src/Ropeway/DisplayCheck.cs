@@ -19,7 +19,8 @@ public static class DisplayCheck
                 : null;
         try
         {
-            var connection = XOpenDisplay(null);
+            // No name: the library reads DISPLAY itself.
+            var connection = XOpenDisplay(IntPtr.Zero);
             if (connection == IntPtr.Zero)
                 return $"the display '{display}' cannot be reached (is the X server running? xvfb-run or --headless run without one)";
             _ = XCloseDisplay(connection);
@@ -31,8 +32,8 @@ public static class DisplayCheck
         }
     }
 
-    [DllImport("libX11.so.6", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
-    private static extern IntPtr XOpenDisplay(string? name);
+    [DllImport("libX11.so.6")]
+    private static extern IntPtr XOpenDisplay(IntPtr name);
 
     [DllImport("libX11.so.6")]
     private static extern int XCloseDisplay(IntPtr display);

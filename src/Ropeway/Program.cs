@@ -18,15 +18,31 @@ public static class Program
         StartupTimeline.Detailed = _printTimeline;
         JitProfile.StartEarly(args);
         StartupTimeline.Mark("JIT profile replay started");
-        // A run that will open a window loads the graphics libraries while its command line is read.
-        if (MayOpenWindow(args)) GraphicsLibraries.PreloadInBackground();
-        return RopewayCommandLine.Run(args, Play, ConsoleWriter.Out, ConsoleWriter.Error);
+        if (WindowGuess.From(args) is not { } guess) return ReadCommandLine(args);
+
+        // A run that will open a window opens it while its command line is read: the window takes longest, and needs
+        // only its size and pacing from the command line. Without a display the command line is read first, as
+        // ever: its own errors come before the display's.
+        if (DisplayCheck.Problem() is not null) return ReadCommandLine(args);
+        StartupTimeline.Mark("display checked");
+        try
+        {
+            return EarlyWindow.Run(guess, early =>
+            {
+                _early = early;
+                return ReadCommandLine(args);
+            });
+        }
+        finally
+        {
+            _early = null;
+        }
     }
 
-    // A guess from the words alone, before the command line is read: a run that is headless, asks for help or runs
-    // a sub-command opens no window. A wrong guess costs only the head start.
-    private static bool MayOpenWindow(string[] args) =>
-        !args.Any(a => a is "--headless" or "--help" or "-h" or "-?") && (args.Length == 0 || args[0].StartsWith('-'));
+    private static int ReadCommandLine(string[] args) => RopewayCommandLine.Run(args, Play, ConsoleWriter.Out, ConsoleWriter.Error);
+
+    // The window opening ahead of the command line, while the command line's run goes on (on its own thread).
+    private static EarlyWindow? _early;
 
     // The start-up timeline is printed at exit with --stats, or when the environment asks for it.
     private static bool _printTimeline;
@@ -73,52 +89,70 @@ public static class Program
 
     private static int RunWindow(LaunchOptions options)
     {
-        if (DisplayCheck.Problem() is { } noDisplay)
+        var early = _early;
+        if (early is null)
         {
-            Console.Error.WriteLine($"ropeway: {noDisplay}");
-            return 1;
+            if (DisplayCheck.Problem() is { } noDisplay)
+            {
+                Console.Error.WriteLine($"ropeway: {noDisplay}");
+                return 1;
+            }
+            StartupTimeline.Mark("display checked");
         }
-        StartupTimeline.Mark("display checked");
+        var asked = WindowShape.Of(options).WindowOptions();
         RaylibBackend backend;
-        try
+        if (early is not null) backend = early.Backend;
+        else
         {
-            var (width, height) = options.Size ?? (540, 960);
-            backend = RaylibBackend.Prepare(options.Uncapped
-                ? new RaylibWindowOptions { Width = width, Height = height, TargetFps = 0, VSync = false }
-                : new RaylibWindowOptions { Width = width, Height = height });
-        }
-        catch (InvalidOperationException e)
-        {
-            Console.Error.WriteLine($"ropeway: {e.Message}");
-            return 1;
+            try
+            {
+                backend = RaylibBackend.Prepare(asked);
+            }
+            catch (InvalidOperationException e)
+            {
+                Console.Error.WriteLine($"ropeway: {e.Message}");
+                return 1;
+            }
         }
 
+        // An autoplay run replays a solution timed in 1/60 s frames; it runs on a virtual clock moved by exactly one
+        // such frame per frame, so a busy machine shows the replay slower instead of playing it differently.
+        var replayClock = options.Autoplay ? new ManualClock(DateTime.Now) : null;
+        // The window opens on the thread that draws; the engine, its sound and the first scene need no window and
+        // are made meanwhile on another, so the first frame follows the window's opening closely.
+        var engineOptions = new EngineOptions
+        {
+            Backend = backend,
+            PersistentDataPath = options.DataDir,
+            RealClock = replayClock,
+            WallClock = replayClock,
+        };
+        var start = WindowStart.Begin(engineOptions, engine =>
+        {
+            // Sound plays through the window's audio device; the engine closes it before the window goes.
+            var audio = new RaylibAudio(engine);
+            if (!Audio.Install(audio)) audio.Dispose();
+            StartupTimeline.Mark("audio device opened");
+            FrameStatsOption.Attach(engine, shown: options.Stats, window: true);
+            // The first scene lays out text: it waits for the font's measures (the window, for the built-in font).
+            if (!backend.WaitForTextMetrics()) throw new InvalidOperationException("The window did not open in time.");
+            return TryStart(engine, options);
+        });
+        // After the start-up thread has started: see EarlyWindow (for an early window it is under way already).
+        GraphicsLibraries.PreloadInBackground();
+        return early is null
+            ? Windowed(backend, asked, start, options, replayClock)
+            : early.OnWindowThread(() => Windowed(backend, asked, start, options, replayClock));
+    }
+
+    // The window's part of a window run, on the thread that draws: the window opened (or its opening finished), the
+    // engine taken over from the start-up thread, the window shown as asked, the frames run.
+    private static int Windowed(RaylibBackend backend, RaylibWindowOptions asked, WindowStart start, LaunchOptions options,
+        ManualClock? replayClock)
+    {
         using (backend)
         {
             using var stop = new StopSignal();
-            // An autoplay run replays a solution timed in 1/60 s frames; it runs on a virtual clock moved by exactly
-            // one such frame per frame, so a busy machine shows the replay slower instead of playing it differently.
-            var replayClock = options.Autoplay ? new ManualClock(DateTime.Now) : null;
-            // The window opens on this thread, which draws; the engine, its sound and the first scene need no window
-            // and are made meanwhile on another, so the first frame follows the window's opening closely.
-            var engineOptions = new EngineOptions
-            {
-                Backend = backend,
-                PersistentDataPath = options.DataDir,
-                RealClock = replayClock,
-                WallClock = replayClock,
-            };
-            var start = WindowStart.Begin(engineOptions, engine =>
-            {
-                // Sound plays through the window's audio device; the engine closes it before the window goes.
-                var audio = new RaylibAudio(engine);
-                if (!Audio.Install(audio)) audio.Dispose();
-                StartupTimeline.Mark("audio device opened");
-                FrameStatsOption.Attach(engine, shown: options.Stats, window: true);
-                // The first scene lays out text: it waits for the font's measures (the window, for the built-in font).
-                if (!backend.WaitForTextMetrics()) throw new InvalidOperationException("The window did not open in time.");
-                return TryStart(engine, options);
-            });
             try
             {
                 backend.Open();
@@ -133,6 +167,7 @@ public static class Program
             if (started is null) return CommandLineHost.UsageError;
             using (var engine = started)
             {
+                backend.Show(asked);
                 StartupTimeline.Mark("app wired");
                 Action step = replayClock is null
                     ? engine.Step

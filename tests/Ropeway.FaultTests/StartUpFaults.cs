@@ -47,6 +47,53 @@ public sealed class StartUpFaults
         Assert.Contains("display", r.Err);
     }
 
+    public static TheoryData<string[], string> Refused => new()
+    {
+        { ["--frames", "1", "--no-such-option"], "ropeway: unknown option '--no-such-option'" },
+        { ["--frames", "1", "--size", "10x10"], "ropeway: --size expects WIDTHxHEIGHT" },
+        { ["--frames", "1", "--autoplay"], "ropeway: --autoplay needs --level N" },
+        { ["--frames", "1", "--data-dir", "/dev/null"], "ropeway: the data folder '/dev/null' cannot be used" },
+    };
+
+    // The window starts opening before the command line is read: a run the command line refuses must not show it.
+    [Theory]
+    [MemberData(nameof(Refused))]
+    public async Task A_refused_window_run_says_why_and_shows_no_window(string[] args, string reason)
+    {
+        var (r, maps) = await RunWatchingWindows(args);
+        Assert.Equal(2, r.ExitCode);
+        Assert.StartsWith(reason, r.ErrLines.First());
+        Assert.False(r.ShowsStackTrace, r.All);
+        Assert.Equal(0, maps);
+    }
+
+    [Fact]
+    public async Task An_accepted_window_run_shows_its_window_once()
+    {
+        using var data = new TempFolder();
+        var (r, maps) = await RunWatchingWindows(["--frames", "30", "--offline", "--data-dir", data.Path]);
+        Assert.Equal(0, r.ExitCode);
+        Assert.Equal(1, maps);
+    }
+
+    // The run's result and the windows its process showed, read while it runs (a window's owner is known only while
+    // the window exists).
+    private static async Task<(ChildResult Result, int Maps)> RunWatchingWindows(string[] args)
+    {
+        using var maps = new WindowMaps();
+        var pid = 0;
+        var r = await ChildRun.Run(args, whileRunning: async (child, _) =>
+        {
+            pid = child.Id;
+            while (!child.HasExited)
+            {
+                maps.Poll();
+                await Task.Delay(10);
+            }
+        });
+        return (r, maps.MappedBy(pid));
+    }
+
     [Fact]
     public async Task An_option_value_is_never_taken_from_the_next_option()
     {

@@ -1,3 +1,4 @@
+using Raylib_cs;
 using Ropeway;
 using StbImageSharp;
 
@@ -96,5 +97,44 @@ public sealed class TitleWindowTests
         {
             if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
         }
+    }
+
+    [Fact]
+    public void An_early_window_stays_hidden_until_shown_with_the_size_the_run_asks_for()
+    {
+        using var maps = new WindowMaps();
+        var me = Environment.ProcessId;
+        bool hiddenWhileOpen = false, hiddenAfterShow = true;
+        int mapsWhileHidden = -1, mapsAfterShow = -1;
+        (int, int) size = default;
+        var code = EarlyWindow.Run(new WindowShape((360, 640), Uncapped: false), early => early.OnWindowThread(() =>
+        {
+            using var backend = early.Backend;
+            backend.Open();
+            hiddenWhileOpen = Raylib.IsWindowHidden();
+            mapsWhileHidden = maps.MappedBy(me);
+            backend.Show(new WindowShape((480, 800), Uncapped: true).WindowOptions());
+            hiddenAfterShow = Raylib.IsWindowHidden();
+            mapsAfterShow = maps.MappedBy(me);
+            size = (backend.ScreenWidth, backend.ScreenHeight);
+            return 7;
+        }));
+        Assert.Equal(7, code);
+        Assert.True(hiddenWhileOpen);
+        Assert.Equal(0, mapsWhileHidden);
+        Assert.False(hiddenAfterShow);
+        Assert.Equal(1, mapsAfterShow);
+        Assert.Equal((480, 800), size);
+    }
+
+    [Fact]
+    public void A_run_that_wants_no_window_closes_the_early_one_unseen_and_its_outcome_stands()
+    {
+        using var maps = new WindowMaps();
+        Assert.Equal(2, EarlyWindow.Run(new WindowShape(null, Uncapped: false), _ => 2));
+        var e = Assert.Throws<InvalidDataException>(() =>
+            EarlyWindow.Run(new WindowShape(null, Uncapped: false), _ => throw new InvalidDataException("refused")));
+        Assert.Equal("refused", e.Message);
+        Assert.Equal(0, maps.MappedBy(Environment.ProcessId));
     }
 }

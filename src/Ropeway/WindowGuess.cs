@@ -1,0 +1,74 @@
+using Ropeway.CommandLine;
+
+namespace Ropeway;
+
+/// <summary>
+/// The window a command line will open, read from its words alone before the command line proper is read, so that
+/// the window can start opening at once. A guess: null when the run will open no window (headless, help, a
+/// sub-command, a response file whose words are not known yet). A wrong guess costs only time: the window opens
+/// hidden and is shown only once the command line has been read and accepted, with the size and frame pacing it
+/// asks for (see <see cref="EarlyWindow"/>).
+/// </summary>
+public static class WindowGuess
+{
+    /// <summary>The window's size and pacing the words ask for; null when they will not open a window.</summary>
+    public static WindowShape? From(IReadOnlyList<string> args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        // A sub-command is the first word; everything else starts with a dash.
+        if (args.Count > 0 && !args[0].StartsWith('-')) return null;
+        (int Width, int Height)? size = null;
+        var uncapped = false;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            switch (arg)
+            {
+                case "--headless" or "--help" or "-h" or "-?" or "/h" or "/?" or "--":
+                    return null;
+                case "--uncapped":
+                    uncapped = true;
+                    continue;
+                case "--size" when i + 1 < args.Count:
+                    size = SizeOrNull(args[++i]) ?? size;
+                    continue;
+            }
+            if (arg.StartsWith('@')) return null;
+            if (arg.Length > 7 && arg.StartsWith("--size", StringComparison.Ordinal) && arg[6] is '=' or ':')
+                size = SizeOrNull(arg[7..]) ?? size;
+        }
+        return new WindowShape(size, uncapped);
+    }
+
+    // A size the command line will refuse is left to it to say so; the guess keeps the default.
+    private static (int Width, int Height)? SizeOrNull(string value)
+    {
+        try
+        {
+            return OptionValues.WindowSize(value);
+        }
+        catch (FormatException)
+        {
+            return null;
+        }
+    }
+}
+
+/// <summary>What the window's opening depends on in the command line: its size (null: the default) and its pacing.</summary>
+public sealed record WindowShape((int Width, int Height)? Size, bool Uncapped)
+{
+    public static WindowShape Of(LaunchOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        return new WindowShape(options.Size, options.Uncapped);
+    }
+
+    /// <summary>The window options of this shape; <paramref name="hidden"/> opens it unmapped.</summary>
+    public Platform.Raylib.RaylibWindowOptions WindowOptions(bool hidden = false)
+    {
+        var (width, height) = Size ?? (540, 960);
+        return Uncapped
+            ? new() { Width = width, Height = height, TargetFps = 0, VSync = false, Hidden = hidden }
+            : new() { Width = width, Height = height, Hidden = hidden };
+    }
+}

@@ -1,0 +1,44 @@
+using Ropeway;
+
+namespace Ropeway.Tests;
+
+public sealed class WindowGuessTests
+{
+    public static TheoryData<string[], WindowShape?> Cases => new()
+    {
+        { [], new WindowShape(null, false) },
+        { ["--frames", "1", "--data-dir", "/tmp/x"], new WindowShape(null, false) },
+        { ["--size", "960x540", "--uncapped"], new WindowShape((960, 540), true) },
+        { ["--size=360x780"], new WindowShape((360, 780), false) },
+        { ["--size:400X800", "--size", "500x900"], new WindowShape((500, 900), false) },
+        // A size the command line will refuse leaves the default: the refusal is the command line's to say.
+        { ["--size", "10x10"], new WindowShape(null, false) },
+        { ["--size"], new WindowShape(null, false) },
+        // No window: headless, help, a sub-command, words only a response file knows, the end of the options.
+        { ["--frames", "5", "--headless"], null },
+        { ["--help"], null },
+        { ["-h"], null },
+        { ["-?"], null },
+        { ["analytics", "--last", "3"], null },
+        { ["mediation"], null },
+        { ["--frames", "1", "@more-options.rsp"], null },
+        { ["--", "--frames"], null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void The_window_is_guessed_from_the_words_alone(string[] args, WindowShape? expected) =>
+        Assert.Equal(expected, WindowGuess.From(args));
+
+    [Fact]
+    public void A_guessed_shape_opens_as_the_command_line_would_open_it()
+    {
+        // The early window and the windowed run build their options the same way: a right guess needs no change.
+        var options = Ropeway.CommandLine.RopewayCommandLine.Parse(["--size", "960x540", "--uncapped"]).Options!;
+        var asked = WindowShape.Of(options).WindowOptions();
+        var early = WindowGuess.From(["--size", "960x540", "--uncapped"])!.WindowOptions(hidden: true);
+        Assert.Equal((asked.Width, asked.Height, asked.TargetFps, asked.VSync, asked.Title), (early.Width, early.Height, early.TargetFps, early.VSync, early.Title));
+        Assert.True(early.Hidden);
+        Assert.False(asked.Hidden);
+    }
+}

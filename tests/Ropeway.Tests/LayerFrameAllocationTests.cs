@@ -55,6 +55,12 @@ public sealed class LayerFrameAllocationTests
         // The default ad network (every format fills), no configuration server: the cross-promotion pictures the
         // shipped configuration names cannot be fetched and are asked for again every second.
         App.Start(host.Engine, new LaunchOptions { Headless = true, Offline = true, DataDir = data.Path });
+        // The layer reads its configuration on a pool thread; frames run with the clock held still until it is in,
+        // so the layer's timeline starts at the same moment in every play.
+        host.FrameSeconds = 0;
+        Assert.True(host.StepUntil(() => AdAppHelper.HasInstance && AdAppHelper.Get().mAdMobAd is not null, 5_000_000),
+            "the ad layer never read its configuration");
+        host.FrameSeconds = 1.0 / 60.0;
         Assert.True(host.StepUntil(() => SceneManager.GetActiveScene().buildIndex == SceneTable.Title, 600),
             "the main menu never became active");
         host.Step(MenuSeconds * 60);

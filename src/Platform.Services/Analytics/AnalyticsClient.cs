@@ -49,18 +49,35 @@ public sealed class AnalyticsClient : IDisposable
     /// <summary>While disabled, events and user properties are ignored, as the service does.</summary>
     public void SetAnalyticsCollectionEnabled(bool enabled) => _collectionEnabled = enabled;
 
-    public void LogEvent(string name) => Log(name, Array.Empty<AnalyticsParameter>());
+    public void LogEvent(string name) => Log(name, ReadOnlySpan<AnalyticsParameter>.Empty);
 
-    public void LogEvent(string name, string parameterName, string? parameterValue) =>
-        Log(name, new[] { new AnalyticsParameter(parameterName, parameterValue) });
+    // The one parameter is read in place: the event keeps its own copy, so no array is made per event.
+    public void LogEvent(string name, string parameterName, string? parameterValue)
+    {
+        var p = new AnalyticsParameter(parameterName, parameterValue);
+        Log(name, new ReadOnlySpan<AnalyticsParameter>(in p));
+    }
 
-    public void LogEvent(string name, string parameterName, long parameterValue) =>
-        Log(name, new[] { new AnalyticsParameter(parameterName, parameterValue) });
+    public void LogEvent(string name, string parameterName, long parameterValue)
+    {
+        var p = new AnalyticsParameter(parameterName, parameterValue);
+        Log(name, new ReadOnlySpan<AnalyticsParameter>(in p));
+    }
 
-    public void LogEvent(string name, string parameterName, double parameterValue) =>
-        Log(name, new[] { new AnalyticsParameter(parameterName, parameterValue) });
+    public void LogEvent(string name, string parameterName, double parameterValue)
+    {
+        var p = new AnalyticsParameter(parameterName, parameterValue);
+        Log(name, new ReadOnlySpan<AnalyticsParameter>(in p));
+    }
 
-    public void LogEvent(string name, params AnalyticsParameter[] parameters) => Log(name, parameters);
+    public void LogEvent(string name, params AnalyticsParameter[] parameters)
+    {
+        ArgumentNullException.ThrowIfNull(parameters);
+        Log(name, parameters);
+    }
+
+    /// <summary>An event with parameters the caller keeps (in a buffer of its own, say): they are copied into the event.</summary>
+    public void LogEvent(string name, ReadOnlySpan<AnalyticsParameter> parameters) => Log(name, parameters);
 
     /// <summary>Sets (or, with a null value, clears) a user property.</summary>
     public void SetUserProperty(string name, string? value)
@@ -84,10 +101,9 @@ public sealed class AnalyticsClient : IDisposable
 
     public void Dispose() => _writer.Dispose();
 
-    private void Log(string name, AnalyticsParameter[] parameters)
+    private void Log(string name, ReadOnlySpan<AnalyticsParameter> parameters)
     {
         ArgumentNullException.ThrowIfNull(name);
-        ArgumentNullException.ThrowIfNull(parameters);
         if (!_collectionEnabled) return;
         var now = WallClock.LocalNow;
 
@@ -108,7 +124,7 @@ public sealed class AnalyticsClient : IDisposable
                 continue;
             }
             // A repeated name replaces the earlier value, as in a parameter bundle.
-            var at = kept.FindIndex(k => k.Name == p.Name);
+            var at = IndexOf(kept, p.Name!);
             if (at >= 0)
             {
                 kept[at] = p;
@@ -122,6 +138,13 @@ public sealed class AnalyticsClient : IDisposable
             kept.Add(p);
         }
         _writer.Enqueue(new EventRecord(name, kept, now));
+    }
+
+    private static int IndexOf(List<AnalyticsParameter> kept, string name)
+    {
+        for (var i = 0; i < kept.Count; i++)
+            if (kept[i].Name == name) return i;
+        return -1;
     }
 
     private static string? ParameterProblem(AnalyticsParameter p)

@@ -33,23 +33,31 @@ public static class AdTimeline
     public static void Record(string name, AdMobFormatTraits facts, string placement, string adUnitId, string? adapter,
         string? reason = null)
     {
-        var parameters = reason is null
-            ? new AnalyticsParameter[4]
-            : new AnalyticsParameter[5];
+        var buffer = new Parameters();
+        Span<AnalyticsParameter> parameters = buffer;
         Put(parameters, facts, placement, adUnitId, adapter);
-        if (reason is not null) parameters[4] = new AnalyticsParameter(ParamReason, Cut(reason));
-        Send(name, parameters);
+        var count = 4;
+        if (reason is not null) parameters[count++] = new AnalyticsParameter(ParamReason, Cut(reason));
+        Send(name, parameters[..count]);
     }
 
     public static void RecordPaid(AdMobFormatTraits facts, string placement, string adUnitId, string? adapter, long valueMicros,
         string precision, string currency)
     {
-        var parameters = new AnalyticsParameter[7];
+        var buffer = new Parameters();
+        Span<AnalyticsParameter> parameters = buffer;
         Put(parameters, facts, placement, adUnitId, adapter);
         parameters[4] = new AnalyticsParameter(ParamValueMicros, valueMicros);
         parameters[5] = new AnalyticsParameter(ParamPrecision, precision);
         parameters[6] = new AnalyticsParameter(AnalyticsClient.ParameterCurrency, currency);
         Send(Paid, parameters);
+    }
+
+    // An event's parameters are gathered on the stack; the analytics client copies them into the event it stores.
+    [System.Runtime.CompilerServices.InlineArray(7)]
+    private struct Parameters
+    {
+        private AnalyticsParameter _first;
     }
 
     /// <summary>
@@ -64,7 +72,7 @@ public static class AdTimeline
         return tail.Length == 0 ? className : tail;
     }
 
-    private static void Put(AnalyticsParameter[] parameters, AdMobFormatTraits facts, string placement, string adUnitId, string? adapter)
+    private static void Put(Span<AnalyticsParameter> parameters, AdMobFormatTraits facts, string placement, string adUnitId, string? adapter)
     {
         parameters[0] = new AnalyticsParameter(ParamFormat, facts.Format.ToString());
         parameters[1] = new AnalyticsParameter(ParamPlacement, Cut(placement));
@@ -75,7 +83,7 @@ public static class AdTimeline
     private static string Cut(string text) =>
         text.Length <= AnalyticsClient.MaxTextValueLength ? text : text[..AnalyticsClient.MaxTextValueLength];
 
-    private static void Send(string name, AnalyticsParameter[] parameters)
+    private static void Send(string name, ReadOnlySpan<AnalyticsParameter> parameters)
     {
         try
         {

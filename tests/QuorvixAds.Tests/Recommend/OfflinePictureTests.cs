@@ -5,11 +5,13 @@ using QuorvixAds.Facade;
 using QuorvixAds.Recommend;
 using QuorvixAds.Tests.Config;
 using QuorvixAds.Tests.Facade;
+using QuorvixAds.Tests.Online;
 
 namespace QuorvixAds.Tests.Recommend;
 
 // No configuration server: a cross-promotion picture can only come from the disk. The load ticks ask for the
-// pictures every second, so a request that cannot come to anything must end before anything is made for it.
+// pictures every second, so a request that cannot come to anything must end before anything is made for it. A file
+// is read on a pool thread, so its arrival is waited for in real time (the clock held still).
 public sealed class OfflinePictureTests : IDisposable
 {
     private const string Folder = AdSdkConst.PathFolderDownload;
@@ -59,7 +61,7 @@ public sealed class OfflinePictureTests : IDisposable
         PutOnDisk(stored, [1, 2, 3, 4, 5]);
         Assert.True(manager.CanObtain(stored, Folder));
         manager.Download(stored, c => heard.Add(c.data.Length), null, Folder);
-        Assert.True(_w.Host.StepUntil(() => heard.Count > 0, 60), "the stored file was never read");
+        Assert.True(Pump.Until(_w.Host, () => heard.Count > 0), "the stored file was never read");
         Assert.Equal([5], heard);
         Assert.Equal(0, manager.NetworkRequestCount);
         Assert.Equal(1, manager.DiskLoadCount);
@@ -88,7 +90,7 @@ public sealed class OfflinePictureTests : IDisposable
         ads.StartLoadNewFullAd(helper);
         Assert.Equal(routines + 1, Routines);
         Assert.Equal(calls + 2, ads.CallCount(nameof(RecommendAd.LoadNewFullAd)));
-        Assert.True(_w.Host.StepUntil(() => ads.mCacheImg.ContainsKey(entry.fullPic!), 60), "the picture on disk was never obtained");
+        Assert.True(Pump.Until(_w.Host, () => ads.mCacheImg.ContainsKey(entry.fullPic!)), "the picture on disk was never obtained");
         Assert.False(ads.mCacheImg.ContainsKey(entry.icon!));
     }
 }

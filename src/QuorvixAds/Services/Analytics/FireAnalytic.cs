@@ -41,36 +41,41 @@ public sealed class FireAnalytic : AbstractAnalytic
 
     public override void LogEvent(string category) => LogEvent(category, "");
 
+    // Each send is a static lambda given its values, so an event makes no closure.
     public override void LogEvent(string category, string action) =>
-        Guard(() => Client.LogEvent(Valid(category, MaxNameLength), "action", Cut(action)));
+        Guard(static s => Client.LogEvent(Valid(s.category, MaxNameLength), "action", Cut(s.action)), (category, action));
 
     public override void LogEvent(string category, string action, string label) =>
-        Guard(() => Client.LogEvent(Valid(category, MaxNameLength), Valid(action, MaxNameLength), Cut(label)));
+        Guard(static s => Client.LogEvent(Valid(s.category, MaxNameLength), Valid(s.action, MaxNameLength), Cut(s.label)),
+            (category, action, label));
 
     public override void LogEvent(string category, string action, string label, long value) =>
-        Guard(() => Client.LogEvent(Valid(category + "_" + action, MaxNameLength), Valid(label, MaxNameLength), value));
+        Guard(static s => Client.LogEvent(Valid(s.category + "_" + s.action, MaxNameLength), Valid(s.label, MaxNameLength), s.value),
+            (category, action, label, value));
 
     public override void LogEvent(string category, string action, string label, double value) =>
-        Guard(() => Client.LogEvent(Valid(category + "_" + action, MaxNameLength), Valid(label, MaxNameLength), value));
+        Guard(static s => Client.LogEvent(Valid(s.category + "_" + s.action, MaxNameLength), Valid(s.label, MaxNameLength), s.value),
+            (category, action, label, value));
 
     public override void LogEvent(string category, string action, long value) =>
-        Guard(() => Client.LogEvent(Valid(category, MaxNameLength), Valid(action, MaxNameLength), value));
+        Guard(static s => Client.LogEvent(Valid(s.category, MaxNameLength), Valid(s.action, MaxNameLength), s.value), (category, action, value));
 
     public override void LogEvent(string category, string action, double value) =>
-        Guard(() => Client.LogEvent(Valid(category, MaxNameLength), Valid(action, MaxNameLength), value));
+        Guard(static s => Client.LogEvent(Valid(s.category, MaxNameLength), Valid(s.action, MaxNameLength), s.value), (category, action, value));
 
     public override void LogEvent(string category, long value) =>
-        Guard(() => Client.LogEvent(Valid(category, MaxNameLength), "value", value));
+        Guard(static s => Client.LogEvent(Valid(s.category, MaxNameLength), "value", s.value), (category, value));
 
     public override void LogEvent(string category, double value) =>
-        Guard(() => Client.LogEvent(Valid(category, MaxNameLength), "value", value));
+        Guard(static s => Client.LogEvent(Valid(s.category, MaxNameLength), "value", s.value), (category, value));
 
     /// <summary>
     /// One parameter per entry with a text name and a text, 64-bit or 32-bit integer value, in the table's order; such
     /// names and values are passed as they are. Nothing is logged when no entry qualifies.
     /// </summary>
-    public override void LogEvent(string category, Hashtable hashtable) => Guard(() =>
+    public override void LogEvent(string category, Hashtable hashtable) => Guard(static s =>
     {
+        var (category, hashtable) = s;
         var parameters = new List<AnalyticsParameter>();
         foreach (DictionaryEntry entry in hashtable)
         {
@@ -90,20 +95,21 @@ public sealed class FireAnalytic : AbstractAnalytic
         }
         if (parameters.Count == 0) return;
         Client.LogEvent(Valid(category, MaxNameLength), parameters.ToArray());
-    });
+    }, (category, hashtable));
 
-    public override void LogROSA(string category, double value, string currency) => Guard(() =>
-        Client.LogEvent(Valid(category, MaxNameLength),
-            new AnalyticsParameter(AnalyticsClient.ParameterValue, value),
-            new AnalyticsParameter(AnalyticsClient.ParameterCurrency, currency)));
+    public override void LogROSA(string category, double value, string currency) => Guard(static s =>
+        Client.LogEvent(Valid(s.category, MaxNameLength),
+            new AnalyticsParameter(AnalyticsClient.ParameterValue, s.value),
+            new AnalyticsParameter(AnalyticsClient.ParameterCurrency, s.currency)), (category, value, currency));
 
     public override void SetUserProperty(string name, string value) =>
-        Guard(() => Client.SetUserProperty(Valid(name, MaxUserPropertyNameLength), Valid(value, MaxUserPropertyValueLength)));
+        Guard(static s => Client.SetUserProperty(Valid(s.name, MaxUserPropertyNameLength), Valid(s.value, MaxUserPropertyValueLength)),
+            (name, value));
 
     /// <summary>Writes the triple to the SDK log, then logs it as category, action and label.</summary>
     public void LogEventForApp(string key, string name, string value)
     {
-        Guard(() => LogUtil.DebugLog("key = " + key + "name = " + name + "value = " + value, "Firebase"));
+        Guard(static s => LogUtil.DebugLog("key = " + s.key + "name = " + s.name + "value = " + s.value, "Firebase"), (key, name, value));
         LogEvent(key, name, value);
     }
 
@@ -130,11 +136,11 @@ public sealed class FireAnalytic : AbstractAnalytic
     [return: NotNullIfNotNull(nameof(v))]
     public static string? Cut(string? v) => string.IsNullOrEmpty(v) || v.Length <= MaxValueLength ? v : v[..MaxValueLength];
 
-    private static void Guard(Action send)
+    private static void Guard<TState>(Action<TState> send, TState state)
     {
         try
         {
-            send();
+            send(state);
         }
         catch (Exception e)
         {

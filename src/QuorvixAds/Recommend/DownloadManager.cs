@@ -132,16 +132,26 @@ public class DownloadManager : SingletonMonoDontDestroy<DownloadManager>
     }
 
     /// <summary>
-    /// Whether a <see cref="Download"/> of <paramref name="url"/> into <paramref name="downloadFolder"/> could obtain
-    /// the file now: it is in memory, on disk or already being fetched, or the network can be asked. False for an
-    /// address that is null or empty or a folder outside the data folder.
+    /// Whether a new <see cref="Download"/> of <paramref name="url"/> into <paramref name="downloadFolder"/> could
+    /// obtain the file: it is in memory or on disk, or the network can be asked. False for an address that is null or
+    /// empty or a folder outside the data folder.
     /// </summary>
     public bool CanObtain(string? url, string downloadFolder)
     {
         if (string.IsNullOrEmpty(url) || CacheFolder(downloadFolder) is not { } folder) return false;
-        if (!AdSdkSettings.Offline || _memory.Contains(url)) return true;
+        return !AdSdkSettings.Offline || _memory.Contains(url) || File.Exists(FileOf(url, folder).Path);
+    }
+
+    /// <summary>
+    /// Whether <paramref name="url"/> is being obtained already: a download running or waiting for it, or callers
+    /// waiting for its file to be read from disk. Its end serves whoever asks meanwhile.
+    /// </summary>
+    public bool IsFetching(string? url, string downloadFolder)
+    {
+        if (string.IsNullOrEmpty(url) || CacheFolder(downloadFolder) is not { } folder) return false;
+        if (mDownloadCallBack.ContainsKey(url)) return true;
         var file = FileOf(url, folder);
-        return Find(mCurrentDownloadTask, file) is not null || Find(mWaitDownloadTask, file) is not null || File.Exists(file.Path);
+        return Find(mCurrentDownloadTask, file) is not null || Find(mWaitDownloadTask, file) is not null;
     }
 
     /// <summary>

@@ -106,10 +106,10 @@ public class RecommendAd : SingletonMonoDontDestroy<RecommendAd>
     }
 
     /// <summary>
-    /// Whether a load routine of <paramref name="type"/> would ask for a picture that can come: one not yet obtained
-    /// of an entry not known to be installed, that is in memory, on disk or in flight, or can be fetched. The
-    /// routines are started at every load tick; when all their requests would end at once (every picture obtained,
-    /// or no server and no file) nothing is started or made for them.
+    /// Whether a load routine of <paramref name="type"/> would ask for a picture that can come: one not yet obtained,
+    /// of an entry not known to be installed, not being obtained already, and in memory, on disk or with a server to
+    /// fetch it from. The routines are started at every load tick; when none of their requests could bring anything
+    /// new (every picture obtained or on its way, or no server and no file) nothing is started or made for them.
     /// </summary>
     internal bool HasPicturesToLoad(RecommendType type)
     {
@@ -123,7 +123,8 @@ public class RecommendAd : SingletonMonoDontDestroy<RecommendAd>
         return false;
     }
 
-    private bool CanLoad(string? url) => !IsCached(url) && Downloads.CanObtain(url, AdSdkConst.PathFolderDownload);
+    private bool CanLoad(string? url) =>
+        !IsCached(url) && !Downloads.IsFetching(url, AdSdkConst.PathFolderDownload) && Downloads.CanObtain(url, AdSdkConst.PathFolderDownload);
 
     /// <summary>A custom entry is ready: reachable, switched on, and an eligible app with its custom picture obtained.</summary>
     public bool IsCustomLoaded() => FirstReady(RecommendType.Custom) is not null;
@@ -260,10 +261,21 @@ public class RecommendAd : SingletonMonoDontDestroy<RecommendAd>
         public bool Opened { get; set; }
     }
 
+    // One callback per address for the load routines: asked for again while its download runs, a picture's waiting
+    // callers do not grow by a new closure at every tick (the download manager adds a callback it holds only once).
+    private const int MaxRememberedCallbacks = 256;
+    private readonly Dictionary<string, Action<MemoryCache>> _storeCallbacks = new(StringComparer.Ordinal);
+
     private void Request(string? url, DownloadHandler? handler)
     {
         if (string.IsNullOrEmpty(url)) return;
-        Downloads.Download(url, cache => mCacheImg[url] = cache.requestBean.saveFilePath, handler, AdSdkConst.PathFolderDownload);
+        if (!_storeCallbacks.TryGetValue(url, out var store))
+        {
+            if (_storeCallbacks.Count >= MaxRememberedCallbacks) _storeCallbacks.Clear();
+            store = cache => mCacheImg[url] = cache.requestBean.saveFilePath;
+            _storeCallbacks[url] = store;
+        }
+        Downloads.Download(url, store, handler, AdSdkConst.PathFolderDownload);
     }
 
     private RecommendBean? FirstReady(RecommendType type)

@@ -90,6 +90,14 @@ public sealed class OfflinePictureTests : IDisposable
         ads.StartLoadNewFullAd(helper);
         Assert.Equal(routines + 1, Routines);
         Assert.Equal(calls + 2, ads.CallCount(nameof(RecommendAd.LoadNewFullAd)));
+
+        // The routine asks at the end of the frame; the file's read is seen to end in a later frame. Meanwhile asking
+        // again brings nothing new: no second routine.
+        _w.Host.Step();
+        Assert.True(DownloadManager.Get().IsFetching(entry.fullPic, AdSdkConst.PathFolderDownload));
+        var running = Routines;
+        ads.StartLoadNewFullAd(helper);
+        Assert.Equal(running, Routines);
         Assert.True(Pump.Until(_w.Host, () => ads.mCacheImg.ContainsKey(entry.fullPic!)), "the picture on disk was never obtained");
         Assert.False(ads.mCacheImg.ContainsKey(entry.icon!));
     }

@@ -22,7 +22,7 @@ public static class DeviceInfo
     private const long ReachabilityCacheMs = 1000;
 
     private static readonly Lazy<string> Model = new(ReadModel);
-    private static (long At, NetworkReachability Value)? _reachability;
+    private static volatile ReachabilitySample? _reachability;
     private static Func<string, bool> _urlOpener = SystemUrlOpener;
 
     /// <summary>The machine's product name, or "Desktop" when the system does not say.</summary>
@@ -33,18 +33,58 @@ public static class DeviceInfo
 
     /// <summary>
     /// Reachable via local area network while some non-loopback interface is up with an address; else not reachable.
-    /// Probed at most once a second.
+    /// Probed at most once a second: the first question waits for the probe; later ones get the last answer at once
+    /// and, once it is a second old, start a fresh probe on a pool thread. Asking the system for its interfaces reads
+    /// several files and makes many objects, and the ad layer asks in many frames.
     /// </summary>
     public static NetworkReachability internetReachability
     {
         get
         {
             if (internetReachabilityOverride is { } forced) return forced;
-            var now = Environment.TickCount64;
-            if (_reachability is { } cached && now - cached.At < ReachabilityCacheMs) return cached.Value;
-            var value = ProbeReachability();
-            _reachability = (now, value);
-            return value;
+            var sample = _reachability;
+            if (sample is null)
+            {
+                sample = new ReachabilitySample(Environment.TickCount64, ProbeReachability());
+                _reachability = sample;
+                return sample.Value;
+            }
+            if (Environment.TickCount64 - sample.At >= ReachabilityCacheMs) ReachabilityProbe.Start();
+            return sample.Value;
+        }
+    }
+
+    private sealed class ReachabilitySample(long at, NetworkReachability value)
+    {
+        public readonly long At = at;
+        public readonly NetworkReachability Value = value;
+    }
+
+    // One probe at a time on the pool, queued through one work item made once.
+    private sealed class ReachabilityProbe : IThreadPoolWorkItem
+    {
+        private static readonly ReachabilityProbe Instance = new();
+        private static int _running;
+
+        public static void Start()
+        {
+            if (Interlocked.CompareExchange(ref _running, 1, 0) == 0) ThreadPool.UnsafeQueueUserWorkItem(Instance, preferLocal: false);
+        }
+
+        public void Execute()
+        {
+            try
+            {
+                _reachability = new ReachabilitySample(Environment.TickCount64, ProbeReachability());
+            }
+            catch (Exception)
+            {
+                // Nothing on the pool may take the process down: the last answer stands and the next question retries.
+            }
+            finally
+            {
+                Volatile.Write(ref _running, 0);
+            }
         }
     }
 

@@ -21,23 +21,29 @@ public sealed class LayerFrameAllocationTests
     private const int WarmUpFrames = 2 * 60;
 
     [Theory]
-    [InlineData(60)] // five bystanders join the crowd
-    [InlineData(100)] // the biggest crowd, a laser, a turret, a saw, spikes, two mines
-    public void A_level_started_from_the_menu_allocates_nothing_in_any_frame_with_the_ad_layer_running(int level)
+    [InlineData(60, null)] // five bystanders join the crowd; every ad format fills
+    [InlineData(100, null)] // the biggest crowd, a laser, a turret, a saw, spikes, two mines
+    [InlineData(60, "offline")] // no ad can load: every waterfall has failed and waits to be retried
+    [InlineData(100, "offline")]
+    public void A_level_started_from_the_menu_allocates_nothing_in_any_frame_with_the_ad_layer_running(int level, string? adScenario)
     {
         // What a process does once (its first calls, a walk's first copies) is not the level's: a first play takes it.
-        Play(level);
-        var (r, bannerAfterWarmUp) = Play(level);
+        Play(level, adScenario);
+        var (r, bannerAfterWarmUp, requests) = Play(level, adScenario);
         Assert.True(r.Result.Won, $"level {level}: {r.Result.Line(level)}");
-        // The banner stays up while the frames are measured: the layer's refresh tick looks at it every second.
-        Assert.True(bannerAfterWarmUp, "no banner on screen after the warm-up");
+        // The frames measured are ones in which the layer has nothing to do: an ad request (a real one, which
+        // allocates as it happens) falls in the warm-up or after the level, as the retry intervals have it.
+        Assert.DoesNotContain(requests, f => f >= WarmUpFrames && f < r.Frames);
+        // The banner stays up while the frames are measured (the layer's refresh tick looks at it every second), or,
+        // when nothing fills, none ever shows.
+        Assert.Equal(adScenario is null, bannerAfterWarmUp);
 
         // The thread's allocation count now and then moves in a frame that allocated nothing while other threads
         // allocate heavily; the plays are the same frame for frame, so a frame counts when it allocates in a second.
         var allocating = r.Allocating.Where(f => f.Frame >= WarmUpFrames).ToList();
         if (allocating.Count > 0)
         {
-            var again = Play(level).Result.Allocating.Select(f => f.Frame).ToHashSet();
+            var again = Play(level, adScenario).Result.Allocating.Select(f => f.Frame).ToHashSet();
             allocating.RemoveAll(f => !again.Contains(f.Frame));
         }
         Assert.True(allocating.Count == 0,
@@ -45,16 +51,16 @@ public sealed class LayerFrameAllocationTests
             + string.Join(", ", allocating.Take(10).Select(f => $"frame {f.Frame} ({f.Phase}) {f.Bytes} B")));
     }
 
-    // The level's play, and whether its banner was on screen when the warm-up ended.
-    private static (LevelAllocations Result, bool BannerAfterWarmUp) Play(int level)
+    // The level's play, whether its banner was on screen when the warm-up ended, and the frames in which ads were requested.
+    private static (LevelAllocations Result, bool BannerAfterWarmUp, List<int> Requests) Play(int level, string? adScenario)
     {
         using var data = new TempFolder();
         // The game's own log: every line at every level, the file's lines queued without allocating.
         using var log = ProcessLog.Install(data.Path, verbose: false, console: TextWriter.Null);
         using var host = new HeadlessHost(data.Path, wallStart: new DateTime(2026, 12, 25, 10, 0, 0));
-        // The default ad network (every format fills), no configuration server: the cross-promotion pictures the
-        // shipped configuration names cannot be fetched and are asked for again every second.
-        App.Start(host.Engine, new LaunchOptions { Headless = true, Offline = true, DataDir = data.Path });
+        // No configuration server: the cross-promotion pictures the shipped configuration names cannot be fetched and
+        // are asked for again every second.
+        App.Start(host.Engine, new LaunchOptions { Headless = true, Offline = true, AdScenario = adScenario, DataDir = data.Path });
         // The layer reads its configuration on a pool thread; frames run with the clock held still until it is in,
         // so the layer's timeline starts at the same moment in every play.
         host.FrameSeconds = 0;
@@ -68,11 +74,15 @@ public sealed class LayerFrameAllocationTests
 
         var levelData = LevelLibrary.Load(level) ?? throw new InvalidOperationException($"level {level} is not in the content");
         var banner = false;
+        var current = -1;
+        var requests = new List<int>(64);
+        AdAppHelper.Get().mAdStateListener!.OnAdRequest += (_, _) => requests.Add(current);
         // The level's scene is loaded as the menu's level select loads it; the look at the banner is between frames.
         var r = AllocationScan.Play(host, level, new ReplayBot(levelData.solution), frameStarting: frame =>
         {
+            current = frame;
             if (frame == WarmUpFrames) banner = AdAppHelper.Get().IsBannerShowingWithAd();
         });
-        return (r, banner);
+        return (r, banner, requests);
     }
 }

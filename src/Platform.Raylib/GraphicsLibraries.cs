@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.InteropServices;
 using Platform.Diagnostics;
 
@@ -41,6 +42,10 @@ public static class GraphicsLibraries
 
     private static void Preload()
     {
+        // First the culture data (ICU), which the runtime loads at the first culture-aware call: the start-up makes
+        // that call soon on another thread, which would otherwise wait through the graphics loads for the lock.
+        _ = CultureInfo.CurrentCulture.CompareInfo.Compare("a", "b", CompareOptions.None);
+        StartupTimeline.Mark("culture data loaded");
         foreach (var name in Names) NativeLibrary.TryLoad(name, out _);
         foreach (var path in MesaDriver)
         {

@@ -32,6 +32,7 @@ public sealed class RaylibBackend : IPlatformBackend, IDisposable
     private Engine? _lastPresented;
     private bool _open;
     private string? _openFailure;
+    private bool _warmedUp;
     private bool _closeRequested;
     private bool _seenFocus;
     private bool _reportedFocused = true;
@@ -201,6 +202,20 @@ public sealed class RaylibBackend : IPlatformBackend, IDisposable
             _options = asked;
         }
         if (RL.IsWindowHidden()) RL.ClearWindowState(ConfigFlags.HiddenWindow);
+    }
+
+    /// <summary>
+    /// Draws each kind of thing once, small and unseen, in a window that is open but not shown yet, so that the
+    /// graphics driver's first-draw work (on software GL, compiling its code for each kind) is not done during the
+    /// first frame; worth it while the thread that draws would wait anyway. Nothing happens to a window already
+    /// shown (the drawing would show) or one warmed up before. On the thread that draws.
+    /// </summary>
+    public void WarmUp()
+    {
+        if (!_open || _warmedUp || !RL.IsWindowHidden()) return;
+        _warmedUp = true;
+        _painter!.WarmUp();
+        StartupTimeline.Mark("drawing warmed up (window hidden)");
     }
 
     public int ScreenWidth => _width;

@@ -85,7 +85,11 @@ internal sealed unsafe class RaylibFonts : ITextMeasurer, IDisposable
             return raster;
         }
         Rectangle* recs = null;
-        var atlas = RL.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+        // Packed tightly (skyline), then cut to the rows the glyphs use: the picture raylib sizes for them is about
+        // twice what they fill, and every byte of it is uploaded, with its mipmaps, while the first frame waits.
+        var atlas = RL.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 1);
+        var used = UsedHeight(recs, codepoints.Length);
+        if (used < atlas.Height) RL.ImageCrop(&atlas, new Rectangle(0, 0, atlas.Width, used));
         RL.ImageMipmaps(&atlas);
         raster.Glyphs = glyphs;
         raster.Recs = recs;
@@ -96,6 +100,15 @@ internal sealed unsafe class RaylibFonts : ITextMeasurer, IDisposable
     }
 
     private const int GlyphPadding = 4;
+
+    // The height that holds every glyph's rectangle with its padding below it, in whole steps of 64 rows so that the
+    // mipmaps down to the smallest text drawn halve it evenly.
+    private static int UsedHeight(Rectangle* recs, int count)
+    {
+        var bottom = 1f;
+        for (var i = 0; i < count; i++) bottom = MathF.Max(bottom, recs[i].Y + recs[i].Height + GlyphPadding);
+        return ((int)MathF.Ceiling(bottom) + 63) / 64 * 64;
+    }
 
     /// <summary>
     /// The shipped font's measures from its rasterised glyphs (any thread, no graphics calls); null when the raster

@@ -200,6 +200,30 @@ internal sealed unsafe class RaylibPainter : IDisposable
         }
     }
 
+    /// <summary>
+    /// Draws each kind of command once, small, in a corner of the back buffer (window open, not shown): software GL
+    /// compiles its code for each kind of draw at the first one, milliseconds each, which a window not shown yet can
+    /// pay before its first frame instead of during it. The next frame clears what this drew.
+    /// </summary>
+    public void WarmUp()
+    {
+        var list = new DrawList { ClearColor = new Color(0, 0, 0, 255) };
+        var ink = new Color(255, 255, 255, 200);
+        list.AddRect(new Vector2(1, 1), new Vector2(4, 4), ink);
+        list.AddRect(new Vector2(1, 1), new Vector2(4, 4), ink, rotation: 30);
+        list.AddRoundedRect(new Vector2(1, 1), new Vector2(12, 8), 3, ink);
+        list.AddCircle(new Vector2(6, 6), 4, ink);
+        list.AddCircle(new Vector2(6, 6), MaxDiscRadius + 1, ink);
+        list.AddCircleLines(new Vector2(6, 6), 5, 1.5f, ink);
+        list.AddLine(new Vector2(1, 1), new Vector2(9, 5), 2, ink);
+        list.AddTriangle(new Vector2(1, 1), new Vector2(9, 1), new Vector2(5, 7), ink);
+        list.AddText("Ag", new Vector2(1, 1), 12, ink);
+        list.AddText("Ag", new Vector2(1, 1), 40, ink);
+        Rlgl.LoadIdentity();
+        Paint(list);
+        Rlgl.DrawRenderBatchActive();
+    }
+
     /// <summary>Call once a frame after it is shown: layers left unused for a while give back their pictures.</summary>
     public void EndFrame() => _layers.EndFrame();
 

@@ -16,14 +16,10 @@ public static class Program
         StartupTimeline.Mark("Main");
         _printTimeline = StartupTimeline.RequestedByEnvironment || args.Contains("--stats");
         StartupTimeline.Detailed = _printTimeline;
-        JitProfile.StartEarly(args);
-        StartupTimeline.Mark("JIT profile replay started");
-        if (WindowGuess.From(args) is not { } guess) return ReadCommandLine(args);
-
         // A run that will open a window opens it while its command line is read: the window takes longest, and needs
         // only its size and pacing from the command line. Without a display the command line is read first, as
         // ever: its own errors come before the display's.
-        if (DisplayCheck.Problem() is not null) return ReadCommandLine(args);
+        if (WindowGuess.From(args) is not { } guess || DisplayCheck.Problem() is not null) return ReadCommandLine(args);
         StartupTimeline.Mark("display checked");
         try
         {
@@ -39,7 +35,12 @@ public static class Program
         }
     }
 
-    private static int ReadCommandLine(string[] args) => RopewayCommandLine.Run(args, Play, ConsoleWriter.Out, ConsoleWriter.Error);
+    private static int ReadCommandLine(string[] args)
+    {
+        JitProfile.StartEarly(args);
+        StartupTimeline.Mark("JIT profile replay started");
+        return RopewayCommandLine.Run(args, Play, ConsoleWriter.Out, ConsoleWriter.Error);
+    }
 
     // The window opening ahead of the command line, while the command line's run goes on (on its own thread).
     private static EarlyWindow? _early;
@@ -106,7 +107,8 @@ public static class Program
         {
             try
             {
-                backend = RaylibBackend.Prepare(asked);
+                // Hidden until its first frame, as an early window is.
+                backend = RaylibBackend.Prepare(WindowShape.Of(options).WindowOptions(hidden: true));
             }
             catch (InvalidOperationException e)
             {
@@ -163,6 +165,8 @@ public static class Program
                 Console.Error.WriteLine($"ropeway: {e.Message}");
                 return 1;
             }
+            // While the first scene is still being built, the window (not shown yet) does its first draws unseen.
+            if (!start.IsDone) backend.WarmUp();
             var started = start.Finish();
             if (started is null) return CommandLineHost.UsageError;
             using (var engine = started)

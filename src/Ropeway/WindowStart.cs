@@ -49,6 +49,9 @@ public sealed class WindowStart
         return start;
     }
 
+    /// <summary>True once the start-up thread has finished (<see cref="Finish"/> would not wait).</summary>
+    public bool IsDone => !_thread.IsAlive;
+
     /// <summary>
     /// Waits for the start-up thread. The engine, ready for its first frame; null (the engine disposed) when the
     /// app refused to start. An error raised on the start-up thread is raised here, as if it had happened on this one.

@@ -233,6 +233,23 @@ public sealed class RaylibBackendTests : IDisposable
     }
 
     [Fact]
+    public unsafe void The_font_atlas_keeps_every_glyph_and_only_the_rows_they_use()
+    {
+        // Its picture is uploaded while the first frame waits: cut to the glyphs' rows, but never through a glyph.
+        var raster = RaylibFonts.Rasterise(RaylibWindowOptions.DefaultFontPath);
+        using var fonts = RaylibFonts.FromRaster(raster)!;
+        var bottom = 0f;
+        for (var i = 0; i < raster.Count; i++)
+        {
+            var r = raster.Recs[i];
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.X + r.Width <= raster.Atlas.Width && r.Y + r.Height <= raster.Atlas.Height,
+                $"glyph {i} at {r.X},{r.Y} {r.Width}x{r.Height} is outside the {raster.Atlas.Width}x{raster.Atlas.Height} atlas");
+            bottom = MathF.Max(bottom, r.Y + r.Height);
+        }
+        Assert.InRange(raster.Atlas.Height - bottom, 0, 64 + 4);
+    }
+
+    [Fact]
     public void Text_is_measured_as_the_shipped_font_draws_it()
     {
         Assert.True(_backend.HasShippedFont);

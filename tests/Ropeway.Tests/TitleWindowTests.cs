@@ -111,6 +111,8 @@ public sealed class TitleWindowTests
         {
             using var backend = early.Backend;
             backend.Open();
+            // Its first draws happen unseen while it is hidden.
+            backend.WarmUp();
             hiddenWhileOpen = Raylib.IsWindowHidden();
             mapsWhileHidden = maps.MappedBy(me);
             backend.Show(new WindowShape((480, 800), Uncapped: true).WindowOptions());

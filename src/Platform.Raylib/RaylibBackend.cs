@@ -63,6 +63,7 @@ public sealed class RaylibBackend : IPlatformBackend, IDisposable
                 "Cannot open a window: no display (DISPLAY is not set). Run under a desktop session or 'xvfb-run -a', or use --headless.");
         _width = Math.Max(1, _options.Width);
         _height = Math.Max(1, _options.Height);
+        if (!_options.ReadsText) NoComposeTable();
         // Before anything of raylib's runs on any thread (the audio device may open beside the window).
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
 
@@ -80,6 +81,22 @@ public sealed class RaylibBackend : IPlatformBackend, IDisposable
         Open();
         WaitForTextMetrics();
     }
+
+    // The compose table turns key sequences into typed characters, which a program that reads no text never asks
+    // for. The X library reads its name from the process's own environment (XCOMPOSEFILE), which is set before the
+    // window library starts, and only where the user has not set it.
+    private static void NoComposeTable()
+    {
+        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable(ComposeFileVariable) is not null) return;
+        if (SetEnv(ComposeFileVariable, "/dev/null", overwrite: 0) != 0) return;
+        Environment.SetEnvironmentVariable(ComposeFileVariable, "/dev/null");
+    }
+
+    private const string ComposeFileVariable = "XCOMPOSEFILE";
+
+    [System.Runtime.InteropServices.DllImport("libc.so.6", EntryPoint = "setenv", BestFitMapping = false, ThrowOnUnmappableChar = true,
+        CharSet = System.Runtime.InteropServices.CharSet.Ansi)]
+    private static extern int SetEnv(string name, string value, int overwrite);
 
     /// <summary>
     /// A window about to open: the font is rasterised on a thread of its own from now, and <see cref="Open"/> opens

@@ -18,6 +18,13 @@ public sealed class RaylibWindowOptions
 
     public bool Resizable { get; init; } = true;
 
+    /// <summary>
+    /// Whether the program reads typed text (characters, not keys). Without, the window system's input method is
+    /// given no compose table to load (on X the window library parses the locale's whole table, twice, as it starts:
+    /// some 35 ms of the window's opening), unless the user named one of their own.
+    /// </summary>
+    public bool ReadsText { get; init; } = true;
+
     /// <summary>Opens the window unmapped: nothing shows until <see cref="RaylibBackend.Show"/>.</summary>
     public bool Hidden { get; init; }
 

@@ -67,8 +67,9 @@ public sealed record WindowShape((int Width, int Height)? Size, bool Uncapped)
     public Platform.Raylib.RaylibWindowOptions WindowOptions(bool hidden = false)
     {
         var (width, height) = Size ?? (540, 960);
+        // The game reads keys and pointers, never typed text.
         return Uncapped
-            ? new() { Width = width, Height = height, TargetFps = 0, VSync = false, Hidden = hidden }
-            : new() { Width = width, Height = height, Hidden = hidden };
+            ? new() { Width = width, Height = height, TargetFps = 0, VSync = false, Hidden = hidden, ReadsText = false }
+            : new() { Width = width, Height = height, Hidden = hidden, ReadsText = false };
     }
 }

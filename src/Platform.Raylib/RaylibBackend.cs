@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Platform.Core;
 using Platform.Diagnostics;
 using Platform.Rendering;
@@ -83,8 +84,9 @@ public sealed class RaylibBackend : IPlatformBackend, IDisposable
     }
 
     // The compose table turns key sequences into typed characters, which a program that reads no text never asks
-    // for. The X library reads its name from the process's own environment (XCOMPOSEFILE), which is set before the
-    // window library starts, and only where the user has not set it.
+    // for. The X library reads its name from the process's own environment (XCOMPOSEFILE), set here before the
+    // window library starts, and only where the user has not set it. A window is prepared before the start's other
+    // threads begin: a process's environment is not safe to change while another thread reads it.
     private static void NoComposeTable()
     {
         if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable(ComposeFileVariable) is not null) return;
@@ -94,8 +96,7 @@ public sealed class RaylibBackend : IPlatformBackend, IDisposable
 
     private const string ComposeFileVariable = "XCOMPOSEFILE";
 
-    [System.Runtime.InteropServices.DllImport("libc.so.6", EntryPoint = "setenv", BestFitMapping = false, ThrowOnUnmappableChar = true,
-        CharSet = System.Runtime.InteropServices.CharSet.Ansi)]
+    [DllImport("libc.so.6", EntryPoint = "setenv", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
     private static extern int SetEnv(string name, string value, int overwrite);
 
     /// <summary>

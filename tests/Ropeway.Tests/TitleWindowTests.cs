@@ -130,6 +130,36 @@ public sealed class TitleWindowTests
     }
 
     [Fact]
+    public void A_window_run_read_from_a_response_file_opens_its_window_after_the_command_line_and_shows_it_once()
+    {
+        // Words only the response file knows: no early window; this window opens the usual way, hidden until its
+        // first frame.
+        using var dir = new TempFolder();
+        var shot = dir["first.png"];
+        var words = dir.Write("run.rsp", string.Join('\n', "--frames", "1", "--offline", "--size", "360x640",
+            "--screenshot", shot, "--data-dir", dir["data"]));
+        using var maps = new WindowMaps();
+        // A window's owner can be read only while the window exists: the notifications are read during the run.
+        var running = true;
+        var watcher = new Thread(() =>
+        {
+            while (Volatile.Read(ref running))
+            {
+                maps.Poll();
+                Thread.Sleep(5);
+            }
+        });
+        watcher.Start();
+        var code = Program.Main(["@" + words]);
+        Volatile.Write(ref running, false);
+        watcher.Join();
+        Assert.Equal(0, code);
+        Assert.Equal(1, maps.MappedBy(Environment.ProcessId));
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        Assert.Equal((360, 640), (image.Width, image.Height));
+    }
+
+    [Fact]
     public void A_run_that_wants_no_window_closes_the_early_one_unseen_and_its_outcome_stands()
     {
         using var maps = new WindowMaps();

@@ -23,12 +23,24 @@ public sealed class WindowGuessTests
         { ["mediation"], null },
         { ["--frames", "1", "@more-options.rsp"], null },
         { ["--", "--frames"], null },
+        // Words the command line will refuse: it says so at once, with no window opening meanwhile.
+        { ["--frames", "1", "--no-such-option"], null },
+        { ["--franes=1"], null },
+        { ["-x"], null },
     };
 
     [Theory]
     [MemberData(nameof(Cases))]
     public void The_window_is_guessed_from_the_words_alone(string[] args, WindowShape? expected) =>
         Assert.Equal(expected, WindowGuess.From(args));
+
+    [Fact]
+    public void The_guess_knows_every_option_of_the_game_and_no_other()
+    {
+        var root = Ropeway.CommandLine.RopewayCommandLine.Build(_ => 0);
+        var names = root.Options.Select(o => o.Name).Where(n => n != "--help").Order();
+        Assert.Equal(names, WindowGuess.OptionNames.Order());
+    }
 
     [Fact]
     public void A_guessed_shape_opens_as_the_command_line_would_open_it()

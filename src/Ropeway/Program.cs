@@ -107,8 +107,9 @@ public static class Program
         {
             try
             {
-                // Hidden until its first frame, as an early window is.
-                backend = RaylibBackend.Prepare(WindowShape.Of(options).WindowOptions(hidden: true));
+                // Hidden until its first frame, as an early window is. The log's and the JIT profile's threads run
+                // by now, so the process's environment is left as it is (the compose table loads as usual).
+                backend = RaylibBackend.Prepare(WindowShape.Of(options).WindowOptions(hidden: true, noComposeTable: false));
             }
             catch (InvalidOperationException e)
             {

@@ -97,13 +97,17 @@ public sealed record WindowShape((int Width, int Height)? Size, bool Uncapped)
         return new WindowShape(options.Size, options.Uncapped);
     }
 
-    /// <summary>The window options of this shape; <paramref name="hidden"/> opens it unmapped.</summary>
-    public Platform.Raylib.RaylibWindowOptions WindowOptions(bool hidden = false)
+    /// <summary>
+    /// The window options of this shape; <paramref name="hidden"/> opens it unmapped. <paramref name="noComposeTable"/>:
+    /// the game reads keys and pointers, never typed text, so the window system need not load a compose table; that
+    /// is said through the process's environment, which may be changed only while no other thread can be reading it
+    /// natively, so only a window prepared before the start's own threads begin asks for it.
+    /// </summary>
+    public Platform.Raylib.RaylibWindowOptions WindowOptions(bool hidden = false, bool noComposeTable = true)
     {
         var (width, height) = Size ?? (540, 960);
-        // The game reads keys and pointers, never typed text.
         return Uncapped
-            ? new() { Width = width, Height = height, TargetFps = 0, VSync = false, Hidden = hidden, ReadsText = false }
-            : new() { Width = width, Height = height, Hidden = hidden, ReadsText = false };
+            ? new() { Width = width, Height = height, TargetFps = 0, VSync = false, Hidden = hidden, ReadsText = !noComposeTable }
+            : new() { Width = width, Height = height, Hidden = hidden, ReadsText = !noComposeTable };
     }
 }

@@ -41,7 +41,7 @@ public class AdConfig : IEquatable<AdConfig>
     public int mVersion;
 
     /// <summary>The recommend list split by use, built by <see cref="ParseRecommendJson"/>.</summary>
-    public Dictionary<RecommendType, List<RecommendBean>> mRecommendDictionary = new();
+    public Dictionary<RecommendType, List<RecommendBean>> mRecommendDictionary = new(RecommendTypeComparer.Instance);
 
     /// <summary>Parses every id block's authored text into its waterfall list.</summary>
     public void ParseIds()
@@ -65,7 +65,7 @@ public class AdConfig : IEquatable<AdConfig>
         var list = RecommendJson.Read(mRecommendJson);
         if (list is null || list.Count == 0) return;
 
-        mRecommendDictionary ??= new Dictionary<RecommendType, List<RecommendBean>>();
+        mRecommendDictionary ??= new Dictionary<RecommendType, List<RecommendBean>>(RecommendTypeComparer.Instance);
         foreach (var bean in list)
         {
             if (string.IsNullOrEmpty(bean.linkUrl)) bean.linkUrl = StoreLink(bean.appId);

@@ -116,4 +116,25 @@ public sealed class RecommendParseTests
         Assert.ThrowsAny<JsonException>(() => c.ParseRecommendJson(null));
         Assert.Empty(c.mRecommendDictionary);
     }
+
+    // The map is looked up every second on the frame path: it must keep the comparer that does not box its enum keys,
+    // whether the configuration is new, read back from a written copy, or had its map dropped before parsing.
+    [Fact]
+    public void Recommend_map_compares_its_keys_without_the_default_enum_comparer()
+    {
+        var fresh = Parse("""[{"appId":"a","isFull":true,"isNorva":true}]""");
+        var read = AdConfigJson.Read(AdConfigJson.Write(fresh))!;
+        read.ParseRecommendJson(null);
+        var dropped = new AdConfig { mRecommendJson = """[{"appId":"a","isNorva":true}]""", mRecommendDictionary = null! };
+        dropped.ParseRecommendJson(null);
+
+        foreach (var c in new[] { fresh, read, dropped })
+        {
+            Assert.Same(RecommendTypeComparer.Instance, c.mRecommendDictionary.Comparer);
+            Assert.Equal("a", c.mRecommendDictionary[RecommendType.Custom][0].appId);
+        }
+        Assert.True(RecommendTypeComparer.Instance.Equals(RecommendType.Full, RecommendType.Full));
+        Assert.False(RecommendTypeComparer.Instance.Equals(RecommendType.Full, RecommendType.Custom));
+        Assert.NotEqual(RecommendTypeComparer.Instance.GetHashCode(RecommendType.Full), RecommendTypeComparer.Instance.GetHashCode(RecommendType.Custom));
+    }
 }

@@ -128,15 +128,18 @@ internal sealed unsafe class RaylibPainter : IDisposable
             _premultiplied = false;
         }
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
-        var camera = Platform.Rendering.Camera2D.Fixed(new Vector2((w * 0.5f - c.A.X) / c.Radius, (c.A.Y - h * 0.5f) / c.Radius), c.Radius, w, h);
+        var center = new Vector2((w * 0.5f - c.A.X) / c.Radius, (c.A.Y - h * 0.5f) / c.Radius);
+        if (_directCamera is null) _directCamera = Platform.Rendering.Camera2D.Fixed(center, c.Radius, w, h);
+        else _directCamera.Aim(center, c.Radius, w, h);
         _direct.Clear();
-        c.Art.DrawArt(_direct, camera, c.Variant);
+        c.Art.DrawArt(_direct, _directCamera, c.Variant);
         var commands = _direct.Commands;
         for (var i = 0; i < commands.Length; i++)
             if (commands[i].Kind != DrawKind.CachedArt) Paint(in commands[i]);
     }
 
     private readonly DrawList _direct = new();
+    private Platform.Rendering.Camera2D? _directCamera;
 
     private void Circle(Vector2 center, float radius, RlColor color)
     {

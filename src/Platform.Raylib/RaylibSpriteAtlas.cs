@@ -21,8 +21,12 @@ internal sealed class RaylibSpriteAtlas : IDisposable
     // Clear space round each picture, so the smaller mip levels do not blend neighbours in.
     private const int Padding = 6;
 
-    private readonly Dictionary<Key, Region> _regions = new();
+    // Room for a full atlas of people (a few hundred poses and outfits), so baking one during play does not grow it.
+    private readonly Dictionary<Key, Region> _regions = new(512);
     private readonly DrawList _scratch = new();
+
+    // One view, aimed at each picture as it is drawn.
+    private Platform.Rendering.Camera2D? _camera;
     private RenderTexture2D _target;
     private bool _loaded;
     private int _shelfX, _shelfY, _shelfHeight;
@@ -98,9 +102,11 @@ internal sealed class RaylibSpriteAtlas : IDisposable
 
         // The anchor's place in the atlas, with the world's y up turned into the surface's y down.
         var anchor = new Vector2(x + Padding - min.X * ppu, y + Padding + max.Y * ppu);
-        var camera = Platform.Rendering.Camera2D.Fixed(new Vector2((Size * 0.5f - anchor.X) / ppu, (anchor.Y - Size * 0.5f) / ppu), ppu, Size, Size);
+        var center = new Vector2((Size * 0.5f - anchor.X) / ppu, (anchor.Y - Size * 0.5f) / ppu);
+        if (_camera is null) _camera = Platform.Rendering.Camera2D.Fixed(center, ppu, Size, Size);
+        else _camera.Aim(center, ppu, Size, Size);
         _scratch.Clear();
-        key.Art.DrawArt(_scratch, camera, key.Variant);
+        key.Art.DrawArt(_scratch, _camera, key.Variant);
 
         RL.BeginTextureMode(_target);
         PremultipliedBlend.Begin();

@@ -153,6 +153,32 @@ public sealed class RaylibBackendTests : IDisposable
     }
 
     [Fact]
+    public void A_picture_first_shown_during_play_is_drawn_into_the_atlas_without_allocating()
+    {
+        // People take new poses as they walk, so pictures keep being drawn into the atlas well into a level.
+        var square = new SquareArt(Blue, 0.3f);
+        var variant = 0;
+        new GameObject("ui").AddComponent<ScreenPainter>().Paint = l => l.AddCachedArt(square, variant, new Vector2(270, 480), 96);
+        // The first pictures pay what is paid once (the atlas's texture, first calls).
+        for (; variant < 4; variant++) Frames(1);
+
+        const int played = 40;
+        var allocating = new List<string>();
+        for (var i = 0; i < played; i++, variant++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            _engine.Step();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (bytes > 0) allocating.Add($"variant {variant}: {bytes} B");
+        }
+
+        Assert.Equal(4 + played, square.Drawn);
+        // The runtime's counter can rise in a frame that allocated nothing while other threads allocate (rarely, by
+        // a few kB); a picture's drawing that allocates does so every time.
+        Assert.True(allocating.Count <= 2, "frames that drew a new picture allocated: " + string.Join(", ", allocating));
+    }
+
+    [Fact]
     public void Textures_upload_once_and_follow_their_pixels_and_mirroring()
     {
         var tex = new Texture2D(2, 1);

@@ -17,30 +17,41 @@ public sealed class Camera2D : Behaviour
     public Camera2D() { }
 
     private readonly bool _fixed;
-    private readonly Vector2 _fixedCenter;
-    private readonly int _fixedWidth, _fixedHeight;
+    private Vector2 _fixedCenter;
+    private int _fixedWidth, _fixedHeight;
 
     // The stand-in the render system uses while no camera is active: looks at the origin.
     internal Camera2D(EngineCore engine) => _defaultOf = engine;
 
-    private Camera2D(Vector2 center, float orthographicSize, int width, int height)
-    {
-        _fixed = true;
-        _fixedCenter = center;
-        _fixedWidth = Math.Max(1, width);
-        _fixedHeight = Math.Max(1, height);
-        this.orthographicSize = orthographicSize;
-    }
+    private Camera2D(bool isFixed) => _fixed = isFixed;
 
     /// <summary>
     /// A view onto a surface of its own size, belonging to no object (a backend drawing into an off-screen picture):
     /// <paramref name="center"/> shows at the middle of a <paramref name="width"/> × <paramref name="height"/> pixel
     /// surface, <paramref name="pixelsPerUnit"/> pixels to a world unit.
     /// </summary>
-    public static Camera2D Fixed(Vector2 center, float pixelsPerUnit, int width, int height) =>
-        pixelsPerUnit > 0 && float.IsFinite(pixelsPerUnit)
-            ? new Camera2D(center, Math.Max(1, height) / (2f * pixelsPerUnit), width, height)
-            : throw new ArgumentOutOfRangeException(nameof(pixelsPerUnit), pixelsPerUnit, "pixelsPerUnit must be a positive number.");
+    public static Camera2D Fixed(Vector2 center, float pixelsPerUnit, int width, int height)
+    {
+        var camera = new Camera2D(isFixed: true);
+        camera.Aim(center, pixelsPerUnit, width, height);
+        return camera;
+    }
+
+    /// <summary>
+    /// Points a view made by <see cref="Fixed"/> somewhere else, as <see cref="Fixed"/> would make it, so that a
+    /// backend drawing many off-screen pictures keeps one view instead of making one per picture. Throws
+    /// <see cref="InvalidOperationException"/> for a scene's camera (it looks where its object is).
+    /// </summary>
+    public void Aim(Vector2 center, float pixelsPerUnit, int width, int height)
+    {
+        if (!_fixed) throw new InvalidOperationException("Only a fixed view can be aimed; a scene's camera looks where its object is.");
+        if (!(pixelsPerUnit > 0) || !float.IsFinite(pixelsPerUnit))
+            throw new ArgumentOutOfRangeException(nameof(pixelsPerUnit), pixelsPerUnit, "pixelsPerUnit must be a positive number.");
+        _fixedCenter = center;
+        _fixedWidth = Math.Max(1, width);
+        _fixedHeight = Math.Max(1, height);
+        orthographicSize = _fixedHeight / (2f * pixelsPerUnit);
+    }
 
     /// <summary>The first active and enabled camera, or null when the scene has none.</summary>
     public static Camera2D? main => EngineCore.Current.Subsystem<RenderSystem>().MainCamera;

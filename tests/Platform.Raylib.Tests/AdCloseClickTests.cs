@@ -21,7 +21,7 @@ public sealed class AdCloseClickTests : IDisposable
 
     public AdCloseClickTests(WindowFixture window)
     {
-        _engine = Engine.Create(new EngineOptions { Backend = window.Backend, RealClock = _clock, PersistentDataPath = TempFolder.NewPath() });
+        _engine = window.NewEngine(_clock);
         new GameObject("Main Camera").AddComponent<Camera2D>();
         _client = new AdNetworkClient(new AdClientOptions
         {

@@ -18,12 +18,7 @@ public sealed class CachedLayerTests : IDisposable
     public CachedLayerTests(WindowFixture window)
     {
         _backend = window.Backend;
-        _engine = Engine.Create(new EngineOptions
-        {
-            Backend = _backend,
-            RealClock = new ManualClock(),
-            PersistentDataPath = TempFolder.NewPath(),
-        });
+        _engine = window.NewEngine();
         new GameObject("Main Camera").AddComponent<Camera2D>().backgroundColor = Background;
     }
 

@@ -21,7 +21,7 @@ public sealed class QuickTapTests : IDisposable
     public QuickTapTests(WindowFixture window)
     {
         _backend = window.Backend;
-        _engine = Engine.Create(new EngineOptions { Backend = _backend, RealClock = new ManualClock(), PersistentDataPath = TempFolder.NewPath() });
+        _engine = window.NewEngine();
         new GameObject("Main Camera").AddComponent<Camera2D>();
         _seen = new GameObject("Recorder").AddComponent<Recorder>();
     }

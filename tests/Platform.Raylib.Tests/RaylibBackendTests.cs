@@ -22,12 +22,7 @@ public sealed class RaylibBackendTests : IDisposable
     public RaylibBackendTests(WindowFixture window)
     {
         _backend = window.Backend;
-        _engine = Engine.Create(new EngineOptions
-        {
-            Backend = _backend,
-            RealClock = new ManualClock(),
-            PersistentDataPath = TempFolder.NewPath(),
-        });
+        _engine = window.NewEngine();
         var cam = new GameObject("Main Camera").AddComponent<Camera2D>();
         cam.backgroundColor = Background;
     }

@@ -1,4 +1,5 @@
-using Platform.Raylib;
+using Platform.Core;
+using Platform.Runtime;
 
 namespace Platform.Raylib.Tests;
 
@@ -17,6 +18,14 @@ public sealed class WindowFixture : IDisposable
     }
 
     public RaylibBackend Backend { get; }
+
+    /// <summary>An engine drawing into the window, on a manual clock, with a data folder of its own.</summary>
+    public Engine NewEngine(ManualClock? clock = null) => Engine.Create(new EngineOptions
+    {
+        Backend = Backend,
+        RealClock = clock ?? new ManualClock(),
+        PersistentDataPath = TempFolder.NewPath(),
+    });
 
     public void Dispose() => Backend.Dispose();
 }
